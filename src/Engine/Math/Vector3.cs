@@ -1,0 +1,8 @@
+namespace Engine;
+
+// Minimal form; the full type replaces this file.
+public struct Vector3
+{
+    public float x; public float y; public float z; 
+    public Vector3(float x, float y, float z) { this.x = x; this.y = y; this.z = z; }
+}
