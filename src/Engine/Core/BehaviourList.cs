@@ -1,0 +1,83 @@
+namespace Engine;
+
+/// <summary>
+/// The behaviours of one per-frame callback. Removal leaves a hole that is compacted after the
+/// pass, so a callback may enable, disable or destroy any behaviour during iteration.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private MonoBehaviour?[] _items = new MonoBehaviour?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+    private readonly Func<MonoBehaviour, int> _getSlot;
+    private readonly Action<MonoBehaviour, int> _setSlot;
+
+    public BehaviourList(Func<MonoBehaviour, int> getSlot, Action<MonoBehaviour, int> setSlot)
+    {
+        _getSlot = getSlot;
+        _setSlot = setSlot;
+    }
+
+    public int Count => _count - _holes;
+
+    public void Add(MonoBehaviour b)
+    {
+        if (_getSlot(b) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        _items[_count] = b;
+        _setSlot(b, _count);
+        _count++;
+    }
+
+    public void Remove(MonoBehaviour b)
+    {
+        int slot = _getSlot(b);
+        if (slot < 0) return;
+        _items[slot] = null;
+        _setSlot(b, -1);
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    /// <summary>Calls <paramref name="call"/> on each behaviour present when the pass began.</summary>
+    public void ForEach(Action<MonoBehaviour> call)
+    {
+        _iterating++;
+        int n = _count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = _items[i];
+                if (b is null || !b.isActiveAndEnabled) continue;
+                try { call(b); }
+                catch (Exception e) { Debug.LogException(e, b); }
+            }
+        }
+        finally
+        {
+            _iterating--;
+        }
+        if (_iterating == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b is null) continue;
+            if (w != r)
+            {
+                _items[w] = b;
+                _setSlot(b, w);
+            }
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Engine;
+
+/// <summary>A part of a scene object.</summary>
+public abstract class Component : Object
+{
+    internal GameObject? _gameObject;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    /// <summary>A component shares its object's name.</summary>
+    public override string name
+    {
+        get { ThrowIfDestroyed(); return _gameObject!.name; }
+        set { ThrowIfDestroyed(); _gameObject!.name = value; }
+    }
+
+    internal override string NameUnchecked => _gameObject?.NameUnchecked ?? "";
+
+    public GameObject gameObject { get { ThrowIfDestroyed(); return _gameObject!; } }
+
+    public Transform transform { get { ThrowIfDestroyed(); return _gameObject!._transform; } }
+
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+
+    public bool CompareTag(string tag) => gameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public Component? GetComponent(Type type) => gameObject.GetComponent(type);
+
+    public bool TryGetComponent<T>(out T? component) where T : class => gameObject.TryGetComponent(out component);
+
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInParent<T>(includeInactive);
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
+
+    public bool SendMessage(string methodName, object? value = null) => gameObject.SendMessage(methodName, value);
+}

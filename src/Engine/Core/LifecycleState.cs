@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>How far a behaviour has come through its lifecycle.</summary>
+internal enum LifecycleState : byte
+{
+    Created,
+    Awakened,
+    Started,
+    Destroyed,
+}

@@ -1,0 +1,13 @@
+namespace Engine;
+
+internal enum RoutineWait : byte
+{
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    EndOfFrame,
+    Request,
+    Routine,
+    Task,
+    Custom,
+}

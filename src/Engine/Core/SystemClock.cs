@@ -1,0 +1,11 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>The real clock.</summary>
+public sealed class SystemClock : IClock
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+
+    public double Seconds => _watch.Elapsed.TotalSeconds;
+}

@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>The running player's frame clock.</summary>
+public static class Time
+{
+    private static TimeState State => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Time;
+
+    public static float time => State.time;
+    public static float unscaledTime => State.unscaledTime;
+    public static float deltaTime => State.deltaTime;
+    public static float unscaledDeltaTime => State.unscaledDeltaTime;
+    public static float fixedTime => State.fixedTime;
+    public static float fixedDeltaTime { get => State.fixedDeltaTime; set => State.fixedDeltaTime = value; }
+    public static float maximumDeltaTime { get => State.maximumDeltaTime; set => State.maximumDeltaTime = value; }
+    public static float timeScale { get => State.timeScale; set => State.timeScale = value; }
+    public static int frameCount => State.frameCount;
+    public static float realtimeSinceStartup => State.realtimeSinceStartup;
+    public static double realtimeSinceStartupAsDouble => State.realtimeSinceStartupAsDouble;
+    public static bool inFixedTimeStep => State.inFixedTimeStep;
+}

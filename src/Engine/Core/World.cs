@@ -1,0 +1,167 @@
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>
+/// Everything one player owns: loaded scenes, lifecycle bookkeeping, routines and pending destroys.
+/// Main thread only.
+/// </summary>
+internal sealed class World
+{
+    internal readonly List<Scene> _scenes = new();
+    private Scene _active;
+    private Scene? _kept;
+    private Scene? _loadingInto;
+    private readonly List<Object> _destroyQueue = new();
+    private readonly List<(Object obj, float at)> _timedDestroys = new();
+    private int _nextSceneHandle = 1;
+
+    public readonly Lifecycle Lifecycle;
+    public readonly RoutineRunner Routines;
+    public readonly Player Player;
+    public readonly Dictionary<string, ISceneSource> SceneSources = new(StringComparer.Ordinal);
+    public readonly List<SceneRequest> PendingSceneRequests = new();
+
+    public World(Player player)
+    {
+        Player = player;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        _active = CreateScene("Untitled");
+        _scenes.Add(_active);
+    }
+
+    public static World Require() =>
+        Player.Current?.World ?? throw new InvalidOperationException("No engine player is running on this thread; create a Player first.");
+
+    public Scene ActiveScene => _active;
+
+    /// <summary>New objects go to the scene being loaded, else to the active scene.</summary>
+    public Scene ActiveSceneForNewObjects => _loadingInto ?? _active;
+
+    public Scene KeptScene => _kept ??= CreateScene("DontDestroyOnLoad");
+
+    /// <summary>Loaded scenes and the kept-across-loads scene, for object searches.</summary>
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            foreach (var s in _scenes) yield return s;
+            if (_kept is not null) yield return _kept;
+        }
+    }
+
+    public Scene CreateScene(string name) => new(name, _nextSceneHandle++);
+
+    public void SetActive(Scene scene) => _active = scene;
+
+    public Scene? BeginLoading(Scene scene)
+    {
+        var previous = _loadingInto;
+        _loadingInto = scene;
+        return previous;
+    }
+
+    public void EndLoading(Scene? previous) => _loadingInto = previous;
+
+    public void MoveToKeptScene(GameObject root)
+    {
+        if (root._transform._parent is not null) return;
+        var kept = KeptScene;
+        if (ReferenceEquals(root._scene, kept)) return;
+        root._scene.RemoveRoot(root);
+        Transform.SetSceneRecursive(root, kept);
+        kept.AddRoot(root);
+    }
+
+    public IEnumerable<Object> EnumerateSceneObjects(Type type, bool includeInactive)
+    {
+        foreach (var scene in LoadedScenes)
+            foreach (var root in scene._roots.ToArray())
+                foreach (var o in Walk(root, type, includeInactive))
+                    yield return o;
+
+        static IEnumerable<Object> Walk(GameObject go, Type type, bool includeInactive)
+        {
+            if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) yield break;
+            if (type.IsInstanceOfType(go)) yield return go;
+            foreach (var c in go._components)
+                if (!c._destroyed && type.IsInstanceOfType(c)) yield return c;
+            foreach (var child in go._transform._children.ToArray())
+                foreach (var o in Walk(child._gameObject!, type, includeInactive))
+                    yield return o;
+        }
+    }
+
+    public void ScheduleDestroy(Object obj, float delay)
+    {
+        if (delay > 0)
+        {
+            _timedDestroys.Add((obj, Player.Time.time + delay));
+            return;
+        }
+        if (obj._destroyPending) return;
+        obj._destroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Runs the destroys of this frame, including those that destroy callbacks schedule.</summary>
+    public void FlushDestroys()
+    {
+        float now = Player.Time.time;
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].at > now) continue;
+            var o = _timedDestroys[i].obj;
+            _timedDestroys.RemoveAt(i);
+            if (Object.IsAlive(o)) ScheduleDestroy(o, 0);
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (!o._destroyed) DestroyNow(o);
+        }
+        _destroyQueue.Clear();
+    }
+
+    public void DestroyNow(Object obj)
+    {
+        switch (obj)
+        {
+            case GameObject go: Lifecycle.DestroyGameObject(go); break;
+            case Transform t: throw new InvalidOperationException($"The transform of '{t.NameUnchecked}' cannot be destroyed; destroy its object instead.");
+            case Component c: Lifecycle.DestroyComponent(c); break;
+            default:
+                obj._destroyed = true;
+                obj.OnDestroyedInternal();
+                break;
+        }
+    }
+
+    /// <summary>Destroys every object of a scene (callbacks run) and forgets the scene.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene._roots.ToArray())
+            if (!root._destroyed) Lifecycle.DestroyGameObject(root);
+        scene._loaded = false;
+        _scenes.Remove(scene);
+        if (ReferenceEquals(_active, scene))
+            _active = _scenes.Count > 0 ? _scenes[0] : AddEmptyScene();
+    }
+
+    private Scene AddEmptyScene()
+    {
+        var s = CreateScene("Untitled");
+        _scenes.Add(s);
+        return s;
+    }
+
+    /// <summary>Tears down a scene built during a failed load: no callbacks ran, so none run now.</summary>
+    public void DiscardScene(Scene scene)
+    {
+        foreach (var root in scene._roots.ToArray()) Lifecycle.Discard(root);
+        scene._roots.Clear();
+        scene._loaded = false;
+        _scenes.Remove(scene);
+    }
+}

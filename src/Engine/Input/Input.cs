@@ -1,0 +1,26 @@
+namespace Engine;
+
+/// <summary>The running player's input of this frame.</summary>
+public static class Input
+{
+    private static InputState State => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Input;
+
+    public static Vector3 mousePosition
+    {
+        get
+        {
+            var p = State.mousePosition;
+            return new Vector3(p.x, p.y, 0);
+        }
+    }
+
+    public static Vector2 mouseScrollDelta => State.mouseScrollDelta;
+    public static bool mousePresent => State.mousePresent;
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static bool GetKey(int key) => State.GetKey(key);
+    public static bool GetKeyDown(int key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(int key) => State.GetKeyUp(key);
+    public static bool anyKey => State.anyKey;
+}

@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>The desktop stand-ins for the phone's folders, network state and URL opening.</summary>
+public sealed class PlatformSettings
+{
+    /// <summary>Per-user writable folder (hot packages, version list, saves, preferences).</summary>
+    public string WritableFolder { get; set; } = DefaultWritableFolder();
+
+    /// <summary>Read-only folder of the content shipped with the app.</summary>
+    public string PackagedFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "packaged");
+
+    public string DataFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>Whether the network is reachable; injectable so tests can cut it.</summary>
+    public Func<NetworkReachability> Reachability { get; set; } = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Opens an absolute http or https address in the user's browser.</summary>
+    public Action<Uri> UrlOpener { get; set; } = DefaultOpen;
+
+    public static string DefaultWritableFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "gamehost");
+    }
+
+    private static void DefaultOpen(Uri uri)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            System.Diagnostics.Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Could not open a browser: {e.Message}");
+        }
+    }
+}

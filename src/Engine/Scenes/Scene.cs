@@ -1,0 +1,40 @@
+namespace Engine.Scenes;
+
+/// <summary>A loaded scene: a named list of root objects in sibling order.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> _roots = new();
+    internal bool _loaded = true;
+    // Behaviours of a built scene whose callbacks wait until the scene is attached.
+    internal List<MonoBehaviour>? _dormant;
+
+    internal Scene(string name, int handle)
+    {
+        this.name = name;
+        this.handle = handle;
+    }
+
+    public string name { get; }
+
+    public int handle { get; }
+
+    public bool isLoaded => _loaded;
+
+    public int rootCount => _roots.Count;
+
+    public bool IsValid() => _loaded;
+
+    public GameObject[] GetRootGameObjects() => _roots.ToArray();
+
+    public void GetRootGameObjects(List<GameObject> into)
+    {
+        into.Clear();
+        into.AddRange(_roots);
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,5 @@
+/// <summary>A singleton that can be reset.</summary>
+public interface ISingleton
+{
+    void Reset();
+}

@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Utils;
+
+/// <summary>
+/// Component singleton created under a per-type lock. A component a scene already holds is adopted
+/// (and lives with its scene); otherwise an object named by the type's full name is created and kept
+/// across scene loads. Subclasses that replace <see cref="Awake"/> call the base.
+/// </summary>
+public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
+{
+    private static bool _instanceIsNull = true;
+    private static T? s_Instance;
+    private static readonly object s_lock_instance = new();
+
+    public static T instance => GetInstance();
+
+    public static T GetInstance()
+    {
+        lock (s_lock_instance)
+        {
+            if (!_instanceIsNull && s_Instance != null) return s_Instance!;
+            // A registered instance whose object was destroyed is replaced, so callers always get a usable one.
+            if (!_instanceIsNull)
+            {
+                _instanceIsNull = true;
+                s_Instance = null;
+            }
+            var found = FindObjectOfType<T>();
+            if (found == null)
+            {
+                var go = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+                DontDestroyOnLoad(go);
+                found = (T)go.AddComponent(typeof(T));
+            }
+            InitInstance(found!);
+            return s_Instance!;
+        }
+    }
+
+    /// <summary>The object named <paramref name="tname"/>, or a new one of that name kept across scene loads.</summary>
+    public static GameObject FindGameObjectOrCreate(string tname)
+    {
+        var go = GameObject.Find(tname);
+        if (go != null) return go!;
+        go = new GameObject(tname);
+        DontDestroyOnLoad(go);
+        return go;
+    }
+
+    private static void InitInstance(T component)
+    {
+        if (!_instanceIsNull) return;
+        // Stored before OnInit: a failing OnInit leaves the instance registered and does not run again.
+        s_Instance = component;
+        _instanceIsNull = false;
+        component.OnInit();
+    }
+
+    protected override void Awake() => InitInstance((T)this);
+
+    protected virtual void OnInit() { }
+
+    /// <summary>Never called by the base.</summary>
+    protected virtual void OnRelease() { }
+}
