@@ -139,7 +139,5 @@ public static class Encrypts
         return true;
     }
 
-    // Stand-in for the engine log's error level until the engine log exists: the line goes to
-    // standard error, where the host's log also writes.
-    private static void LogError(string message) => Console.Error.WriteLine(message);
+    private static void LogError(string message) => Engine.Debug.LogError(message);
 }

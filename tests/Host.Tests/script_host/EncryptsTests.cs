@@ -167,16 +167,16 @@ public class EncryptsTests
 
     private static (T Result, string Log) CaptureErrorLog<T>(Func<T> action)
     {
-        var previous = Console.Error;
-        var log = new StringWriter();
-        Console.SetError(log);
+        var sink = new Engine.MemoryLogSink();
+        Engine.Debug.AddSink(sink);
         try
         {
-            return (action(), log.ToString());
+            var result = action();
+            return (result, string.Join("\n", sink.Messages(Engine.LogType.Error)));
         }
         finally
         {
-            Console.SetError(previous);
+            Engine.Debug.RemoveSink(sink);
         }
     }
 }
