@@ -10,10 +10,41 @@ public static class Cli
         var root = new RootCommand("GameHost: runs the game, builds content packages, serves them.");
         var run = BuildRun();
         root.Subcommands.Add(run);
+        root.Subcommands.Add(BuildPack());
         // `run` is the default: the root takes the same options and does the same thing.
         foreach (var o in run.Options) root.Options.Add(o);
         root.Action = run.Action;
         return root;
+    }
+
+    private static Command BuildPack()
+    {
+        var src = new Argument<string>("SRC") { Description = "The content folder: version.json and one folder per package." };
+        var output = new Argument<string>("OUT") { Description = "Where packages and the version list go (under OUT/<app version>/)." };
+        var appVersion = new Option<string?>("--app-version") { Description = "App version to pack for (default: the content folder's version.json)." };
+        var cmd = new Command("pack", "Build packages and the version list from a content folder.") { src, output, appVersion };
+        cmd.SetAction(parse =>
+        {
+            try
+            {
+                var result = Content.Packer.Pack(parse.GetValue(src)!, parse.GetValue(output)!, parse.GetValue(appVersion));
+                foreach (var p in result.Packages)
+                    Console.WriteLine($"{p.Name}  {p.Bytes} bytes  {p.MD5Code}");
+                Console.WriteLine($"wrote {result.VersionFilePath}");
+                return 0;
+            }
+            catch (Content.PackException e)
+            {
+                Console.Error.WriteLine($"pack: {e.Message}");
+                return 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"pack: {e.Message}");
+                return 1;
+            }
+        });
+        return cmd;
     }
 
     private static Command BuildRun()
