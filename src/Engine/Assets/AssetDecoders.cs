@@ -14,6 +14,7 @@ public static class AssetDecoders
     static AssetDecoders()
     {
         Register(AssetType.Text, ctx => new TextAsset(ctx.ReadBytes(), ctx.Key), isDefault: true);
+        AssetDataDecoders.EnsureRegistered();
     }
 
     /// <summary>Registers how an entry of <paramref name="kind"/> becomes a <typeparamref name="T"/>.</summary>
