@@ -45,6 +45,11 @@ public sealed class Player : IDisposable
     internal World World { get; }
     public IClock Clock => _clock;
 
+    private Assets.AssetStore? _assets;
+
+    /// <summary>The keyed asset store over this player's writable and packaged folders.</summary>
+    public Assets.AssetStore Assets => _assets ??= new Assets.AssetStore(Platform);
+
     public int TargetFrameRate { get; set; } = 60;
     public bool isPaused { get; set; }
     public bool QuitRequested { get; private set; }

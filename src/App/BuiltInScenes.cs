@@ -1,0 +1,17 @@
+using Engine;
+using Engine.Scenes;
+
+namespace App;
+
+/// <summary>The scenes built into the app: the loading scene and the entry scene.</summary>
+public static class BuiltInScenes
+{
+    public const string AssetCheck = "AssetCheck";
+    public const string GameEntry = "GameEntry";
+
+    public static void Register(Player player, RunOptions options)
+    {
+        player.RegisterScene(AssetCheck, new BuilderSceneSource(_ => new GameObject("Panel_AssetCheck")));
+        player.RegisterScene(GameEntry, new BuilderSceneSource(_ => new GameObject("GameLauncher")));
+    }
+}

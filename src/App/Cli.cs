@@ -1,0 +1,86 @@
+using System.CommandLine;
+
+namespace App;
+
+/// <summary>The command line: run (default), pack and serve.</summary>
+public static class Cli
+{
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("GameHost: runs the game, builds content packages, serves them.");
+        var run = BuildRun();
+        root.Subcommands.Add(run);
+        root.Subcommands.Add(BuildPack());
+        // `run` is the default: the root takes the same options and does the same thing.
+        foreach (var o in run.Options) root.Options.Add(o);
+        root.Action = run.Action;
+        return root;
+    }
+
+    private static Command BuildPack()
+    {
+        var src = new Argument<string>("SRC") { Description = "The content folder: version.json and one folder per package." };
+        var output = new Argument<string>("OUT") { Description = "Where packages and the version list go (under OUT/<app version>/)." };
+        var appVersion = new Option<string?>("--app-version") { Description = "App version to pack for (default: the content folder's version.json)." };
+        var cmd = new Command("pack", "Build packages and the version list from a content folder.") { src, output, appVersion };
+        cmd.SetAction(parse =>
+        {
+            try
+            {
+                var result = Content.Packer.Pack(parse.GetValue(src)!, parse.GetValue(output)!, parse.GetValue(appVersion));
+                foreach (var p in result.Packages)
+                    Console.WriteLine($"{p.Name}  {p.Bytes} bytes  {p.MD5Code}");
+                Console.WriteLine($"wrote {result.VersionFilePath}");
+                return 0;
+            }
+            catch (Content.PackException e)
+            {
+                Console.Error.WriteLine($"pack: {e.Message}");
+                return 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"pack: {e.Message}");
+                return 1;
+            }
+        });
+        return cmd;
+    }
+
+    private static Command BuildRun()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var frames = new Option<int?>("--frames") { Description = "Exit with 0 after N frames." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The writable folder (default: the per-user data folder)." };
+        var lookup = new Option<string?>("--lookup") { Description = "Host of the lookup page (BASE + \"/resurl.html\"); without it an embedded loopback content server is used." };
+        var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on." };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame for --screenshot (default 30).", DefaultValueFactory = _ => 30 };
+
+        var cmd = new Command("run", "Run the game (the default command).")
+        {
+            headless, frames, dataDir, lookup, noDebugger, screenshot, screenshotFrame,
+        };
+        cmd.SetAction(parse =>
+        {
+            var n = parse.GetValue(frames);
+            if (n is < 0)
+            {
+                Console.Error.WriteLine("--frames must be 0 or more.");
+                return 2;
+            }
+            var options = new RunOptions
+            {
+                Headless = parse.GetValue(headless),
+                Frames = n,
+                DataDir = parse.GetValue(dataDir),
+                Lookup = parse.GetValue(lookup),
+                Debugger = !parse.GetValue(noDebugger),
+                Screenshot = parse.GetValue(screenshot),
+                ScreenshotFrame = parse.GetValue(screenshotFrame),
+            };
+            return GameApp.Run(options);
+        });
+        return cmd;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>An audio clip; the desktop host does not play sound, so it keeps the data only.</summary>
+public sealed class AudioClip : DataAsset
+{
+}

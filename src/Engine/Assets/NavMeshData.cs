@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>Navigation-mesh data, kept as data.</summary>
+public sealed class NavMeshData : DataAsset
+{
+}
