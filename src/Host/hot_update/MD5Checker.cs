@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using TQ;
@@ -12,6 +13,9 @@ public class MD5Checker
     public delegate void AsyncCheckHeadler(AsyncCheckEventArgs e);
 
     internal const int BufferSize = 262144;
+
+    // The one-pass form streams the file through a pooled buffer: few reads, nothing kept per call.
+    private const int OnePassReadSize = 1 << 20;
 
     /// <summary>Progress and completion of <see cref="AsyncCheck"/>, delivered on the main thread in the order raised.</summary>
     public event AsyncCheckHeadler? AsyncCheckProgress;
@@ -47,7 +51,7 @@ public class MD5Checker
             // Read access is enough to hash; asking for write access would refuse read-only files.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan);
             bytes = stream.Length;
-            return ToHex(MD5.HashData(stream));
+            return HashAll(stream, OnePassReadSize);
         }
         catch (Exception e)
         {
@@ -61,11 +65,7 @@ public class MD5Checker
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 0, FileOptions.SequentialScan);
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-            var buffer = new byte[BufferSize];
-            int n;
-            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0) hash.AppendData(buffer, 0, n);
-            return ToHex(hash.GetHashAndReset());
+            return HashAll(stream, BufferSize);
         }
         catch (Exception e)
         {
@@ -140,8 +140,7 @@ public class MD5Checker
         catch (Exception e)
         {
             // Ends the check instead of leaving the caller polling for ever; "" is never a valid hash.
-            if (Complete(run, ""))
-                Engine.Debug.LogWarning(string.Format("读取文件{0} ,MD5失败: {1}", path, e.Message));
+            Complete(run, "", string.Format("读取文件{0} ,MD5失败: {1}", path, e.Message));
         }
         finally
         {
@@ -149,18 +148,18 @@ public class MD5Checker
         }
     }
 
-    private bool Complete(AsyncRun run, string hex)
+    private void Complete(AsyncRun run, string hex, string? failure = null)
     {
         lock (_gate)
         {
-            if (!IsCurrent(run)) return false;
+            if (!IsCurrent(run)) return;
             _current = null;
+            if (failure is not null) Engine.Debug.LogWarning(failure);
             if (hex.Length > 0) Volatile.Write(ref _progress, 1f);
             // The hash is published before the state: whoever sees Completed reads the hash.
             Volatile.Write(ref _md5, hex);
             Volatile.Write(ref _completeState, (int)AsyncCheckState.Completed);
             Notify(AsyncCheckState.Completed, hex);
-            return true;
         }
     }
 
@@ -172,6 +171,22 @@ public class MD5Checker
         if (handler is null) return;
         var args = new AsyncCheckEventArgs(state, value);
         UnityDispatcher.PostTask(() => handler(args), UnityDispatcher.TaskTag.Other);
+    }
+
+    private static string HashAll(Stream stream, int readSize)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var buffer = ArrayPool<byte>.Shared.Rent(readSize);
+        try
+        {
+            int n;
+            while ((n = stream.Read(buffer, 0, readSize)) > 0) hash.AppendData(buffer, 0, n);
+            return ToHex(hash.GetHashAndReset());
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     // No sharing: the file cannot change under the hash.
