@@ -17,6 +17,7 @@ public sealed class Player : IDisposable
     private double _time, _unscaledTime, _fixedTime;
     private readonly SynchronizationContext? _previousContext;
     private bool _quitSent;
+    private bool _disposed;
 
     public Player(IBackend? backend = null, IClock? clock = null, PlatformSettings? platform = null)
     {
@@ -170,9 +171,17 @@ public sealed class Player : IDisposable
 
     public void SendApplicationFocus(bool focused) => World.Lifecycle.BroadcastApplication(b => b.CallOnApplicationFocus(focused));
 
+    /// <summary>Destroys every object (callbacks run), so nothing of this player stays usable, then lets go of the backend.</summary>
     public void Dispose()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(Current, this))
+        {
+            try { World.DestroyAll(); }
+            catch (Exception e) { Debug.LogException(e); }
+            Current = null;
+        }
         if (ReferenceEquals(SynchronizationContext.Current, Context)) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Backend.Dispose();
     }

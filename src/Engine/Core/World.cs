@@ -156,6 +156,16 @@ internal sealed class World
         return s;
     }
 
+    /// <summary>Destroys every object of every scene, the kept one included.</summary>
+    public void DestroyAll()
+    {
+        foreach (var scene in LoadedScenes.ToArray())
+            foreach (var root in scene._roots.ToArray())
+                if (!root._destroyed) Lifecycle.DestroyGameObject(root);
+        _destroyQueue.Clear();
+        _timedDestroys.Clear();
+    }
+
     /// <summary>Tears down a scene built during a failed load: no callbacks ran, so none run now.</summary>
     public void DiscardScene(Scene scene)
     {

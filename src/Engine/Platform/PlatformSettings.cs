@@ -14,6 +14,9 @@ public sealed class PlatformSettings
     /// <summary>Whether the network is reachable; injectable so tests can cut it.</summary>
     public Func<NetworkReachability> Reachability { get; set; } = () => NetworkReachability.ReachableViaLocalAreaNetwork;
 
+    /// <summary>The Java side, or none on a platform without one.</summary>
+    public Platform.IJavaRuntime? Java { get; set; }
+
     /// <summary>Opens an absolute http or https address in the user's browser.</summary>
     public Action<Uri> UrlOpener { get; set; } = DefaultOpen;
 

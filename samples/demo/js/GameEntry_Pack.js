@@ -1,0 +1,2 @@
+// Entry module of the demo game.
+console.log("demo entry");
