@@ -24,7 +24,7 @@ public class ResourceHelper : BaseManager<ResourceHelper>
     public string AssetPath = "";
 
     /// <summary>Opens one package file; replaced by tests to count or hold openings.</summary>
-    internal Func<string, PackageReader> OpenPackage = PackageReader.Open;
+    internal Func<string, PackageReader> PackageOpener { get; set; } = PackageReader.Open;
 
     static ResourceHelper()
     {
@@ -83,14 +83,14 @@ public class ResourceHelper : BaseManager<ResourceHelper>
             string path = AssetPath + "/" + bundleName;
             if (async)
             {
-                var open = OpenPackage;
+                var open = PackageOpener;
                 var opening = Task.Run(() => open(path));
                 slot.Opening = opening;
                 Scheduler.Add(() => opening.IsCompleted, () => Opened(bundleName, slot, opening));
             }
             else
             {
-                try { slot.Package = OpenPackage(path); }
+                try { slot.Package = PackageOpener(path); }
                 catch (Exception e) { OpenFailed(bundleName, slot, e); }
             }
         }
@@ -206,7 +206,7 @@ public class ResourceHelper : BaseManager<ResourceHelper>
         }
         slot = new PackageSlot();
         _dicAssetBundle[bundleName] = slot;
-        try { slot.Package = OpenPackage(AssetPath + "/" + bundleName); }
+        try { slot.Package = PackageOpener(AssetPath + "/" + bundleName); }
         catch (Exception e) { OpenFailed(bundleName, slot, e); }
         return slot.Package;
     }

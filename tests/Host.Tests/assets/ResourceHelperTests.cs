@@ -24,7 +24,7 @@ public sealed class ResourceHelperTests : IDisposable
         _f.Player.Platform.WritableFolder = _hot;
         ResourceHelper.Release();
         _r = ResourceHelper.instance;
-        _r.OpenPackage = path =>
+        _r.PackageOpener = path =>
         {
             Interlocked.Increment(ref _opens);
             Assert.True(_gate.Wait(TimeSpan.FromSeconds(30)));

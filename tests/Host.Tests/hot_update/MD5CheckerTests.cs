@@ -172,4 +172,44 @@ public sealed class MD5CheckerTests : IDisposable
         Assert.Equal("", seen[^1].Value);
         Assert.Contains(_f.Engine.Log.Messages(LogType.Warning), m => m.Contains("device gone") && m.Contains("flaky.bin"));
     }
+
+    /// <summary>Holds its first read until released, like a slow disk; tells when its check let go of it.</summary>
+    private sealed class HeldFirstRead(byte[] data, ManualResetEventSlim release, ManualResetEventSlim closed) : MemoryStream(data)
+    {
+        public override async Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+        {
+            await Task.Run(() => release.Wait(TimeSpan.FromSeconds(30)), cancellationToken).ConfigureAwait(false);
+            return Read(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            closed.Set();
+        }
+    }
+
+    [Fact]
+    public void A_new_check_replaces_a_running_one_which_never_publishes_into_it()
+    {
+        using var release = new ManualResetEventSlim();
+        using var closed = new ManualResetEventSlim();
+        var slow = new byte[1000];
+        var fast = new byte[2000];
+        fast[0] = 1;
+        var seen = new List<AsyncCheckEventArgs>();
+        var checker = new MD5Checker(name => name == "slow" ? new HeldFirstRead(slow, release, closed) : new MemoryStream(fast));
+        checker.AsyncCheckProgress += seen.Add;
+
+        checker.AsyncCheck("slow");
+        checker.AsyncCheck("fast");
+        _f.FramesUntil(() => seen.Count == 1, () => checker.CompleteState == AsyncCheckState.Completed);
+        release.Set();
+        Assert.True(closed.Wait(TimeSpan.FromSeconds(30)));
+        _f.Engine.Frames(2);
+
+        string expected = Convert.ToHexString(MD5.HashData(fast));
+        Assert.Equal(expected, checker.GetMD5);
+        Assert.Equal(expected, Assert.Single(seen).Value);
+    }
 }
