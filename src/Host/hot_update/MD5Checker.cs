@@ -189,9 +189,9 @@ public class MD5Checker
         }
     }
 
-    // No sharing: the file cannot change under the hash.
+    // Other readers may share the file (a second check of the same file, a copy); writers may not.
     private static Stream OpenForAsyncCheck(string path) =>
-        new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None, BufferSize, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BufferSize, FileOptions.Asynchronous | FileOptions.SequentialScan);
 
     private static string ToHex(byte[] hash) => Convert.ToHexString(hash);
 
