@@ -5,8 +5,9 @@ namespace Engine.Tweening;
 /// <summary>
 /// Advances the tweens of one player: hooked once into the player's <see cref="FramePhase.Update"/> phase,
 /// so tweens move after the behaviours' Update and before routines, LateUpdate and rendering of the same
-/// frame. Holds the root tweens in creation order, the pools of recyclable tween objects and the
-/// defaults. Main thread only.
+/// frame. While the player is paused that phase does not run, so no tween moves, unscaled ones included.
+/// Holds the root tweens in creation order, the pools of recyclable tween objects and the defaults.
+/// Main thread only.
 /// </summary>
 internal sealed class TweenRunner
 {
