@@ -72,6 +72,33 @@ public sealed class SceneFile
 
     internal void BuildScene(Scene scene, IAssetResolver? assets) => Build(World.Require(), scene, null, assets, prefab: false);
 
+    /// <summary>
+    /// Builds the prefab as a template held by the asset store: it lives outside every loaded scene and
+    /// its components never get callbacks; instances are deep copies of it.
+    /// </summary>
+    internal GameObject BuildTemplate(IAssetResolver? assets)
+    {
+        int roots = rootCount;
+        if (roots != 1)
+            throw new LoadLocation(fileName, null, null, null, null, null).Error($"a prefab has exactly one root object; this file has {roots}");
+        var w = World.Require();
+        var scene = w.TemplateScene;
+        w.Lifecycle.BeginBatch();
+        GameObject root;
+        try
+        {
+            root = Build(w, scene, null, assets, prefab: false)[0];
+        }
+        catch
+        {
+            w.Lifecycle.AbortBatch();
+            throw;
+        }
+        w.Lifecycle.DetachBatch(scene);
+        scene._dormant = null;
+        return root;
+    }
+
     private GameObject[] Build(World w, Scene scene, Transform? parent, IAssetResolver? resolver, bool prefab)
     {
         // Everything that can fail for a checked file fails here, before any object exists.
