@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Core.Timers;
 using Engine;
 using Engine.Tweening;
+using LoopType = Core.Timers.LoopType;
 
 namespace Bench.Timers;
 
