@@ -22,6 +22,10 @@ internal sealed class World
     public readonly Dictionary<string, ISceneSource> SceneSources = new(StringComparer.Ordinal);
     public readonly List<SceneRequest> PendingSceneRequests = new();
 
+    /// <summary>The 2D and 3D physics worlds, made on first use.</summary>
+    public Physics2D.PhysicsWorld2D? Physics2DWorld;
+    public PhysicsWorld3D? Physics3DWorld;
+
     public World(Player player)
     {
         Player = player;
