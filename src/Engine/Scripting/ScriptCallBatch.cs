@@ -107,7 +107,7 @@ public sealed class ScriptCallBatch
     private void CallHost(int index)
     {
         var handler = _running.Handlers[index]!;
-        var arg = _running.Kinds[index] switch
+        var arg = ((int)_running.Entries[2 * index] & 3) switch
         {
             KindNumber => _running.Entries[2 * index + 1],
             KindBool => _running.Entries[2 * index + 1] != 0,
@@ -128,7 +128,6 @@ public sealed class ScriptCallBatch
     private sealed class Page
     {
         public double[] Entries = new double[128];
-        public int[] Kinds = new int[64];
         public object?[] Objects = new object?[8];
         public Delegate?[] Handlers = new Delegate?[64];
         public int Count;
@@ -139,7 +138,6 @@ public sealed class ScriptCallBatch
             if (Count == Handlers.Length)
             {
                 Array.Resize(ref Entries, Entries.Length * 2);
-                Array.Resize(ref Kinds, Kinds.Length * 2);
                 Array.Resize(ref Handlers, Handlers.Length * 2);
             }
             if (kind == KindObject)
@@ -151,7 +149,6 @@ public sealed class ScriptCallBatch
             }
             Entries[2 * Count] = slot * 4 + kind;
             Entries[2 * Count + 1] = number;
-            Kinds[Count] = kind;
             Handlers[Count] = handler;
             Count++;
         }

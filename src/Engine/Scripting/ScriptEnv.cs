@@ -236,6 +236,8 @@ public sealed partial class ScriptEnv : IDisposable
             return;
         _released = true;
         _functions.Clear();
+        _wrappers.Clear();
+        _hostFunctions.Clear();
         _typeObjects.Clear();
         _namespaceObjects.Clear();
         _methodValues.Clear();

@@ -108,6 +108,18 @@ public class DelegateTests
         Assert.Contains("handler broke", ex.Message);
     }
 
+    private delegate void OutDelegate(out int value);
+
+    [Fact]
+    public void Delegate_types_scripts_cannot_implement_are_refused_at_registration()
+    {
+        var binder = new Engine.Scripting.ScriptBinder();
+        binder.RegisterDelegate<Func<int, string>>();
+        var ex = Assert.Throws<NotSupportedException>(() => binder.RegisterDelegate<OutDelegate>());
+        Assert.Contains(nameof(OutDelegate), ex.Message);
+        Assert.Throws<ArgumentException>(() => binder.RegisterDelegate(typeof(Delegate)));
+    }
+
     [Fact]
     public void Callback_results_convert_to_the_delegate_result_type()
     {

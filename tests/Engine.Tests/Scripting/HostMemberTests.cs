@@ -127,6 +127,13 @@ public class HostMemberTests
     }
 
     [Fact]
+    public void Host_collections_are_iterable()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("a+b", t.Eval<string>("const out = []; for (const n of new F.Counter().Names) out.push(n); out.join('+')"));
+    }
+
+    [Fact]
     public void Script_arrays_convert_to_host_arrays_and_lists()
     {
         using var t = new ScriptTestEnv();

@@ -34,12 +34,14 @@ public class ModuleLoaderTests
     public void Es_modules_import_es_and_commonjs_modules()
     {
         var loader = new DictionaryLoader();
-        loader.Files["main.mjs"] = "import { twice } from './math.mjs'; import { base } from './cfg.js'; globalThis.result = twice(base);";
+        loader.Files["main.mjs"] = "import { twice } from './math.mjs'; import { base } from './cfg.js'; globalThis.result = twice(base); globalThis.mainRuns = (globalThis.mainRuns || 0) + 1;";
         loader.Files["math.mjs"] = "export function twice(x) { return x * 2; }";
         loader.Files["cfg.js"] = "exports.base = 21;";
         using var env = EnvWith(loader);
         env.ExecuteModule("main.mjs");
+        env.ExecuteModule("./main.mjs");
         Assert.Equal(42, env.Eval<int>("result"));
+        Assert.Equal(1, env.Eval<int>("mainRuns"));
     }
 
     [Fact]
