@@ -1,0 +1,136 @@
+using System.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// The registry of host types that scripts reach by full name under the global <c>host</c>
+/// (<c>host.Engine.GameObject</c>; <c>host.Log</c> for a type without a namespace). Member tables
+/// and invokers are built once per type, at first use, and shared by every environment given this
+/// binder. Main thread only.
+/// </summary>
+public sealed class ScriptBinder
+{
+    private readonly Dictionary<Type, TypeTable> _tables = new();
+    private readonly Dictionary<Type, NamespaceNode> _nodes = new();
+    private readonly Dictionary<Type, MethodGroup> _delegateInvokers = new();
+    private readonly Dictionary<Type, Func<ScriptFunction, Delegate>> _delegateFactories = new();
+    private readonly Dictionary<Type, Action<ScriptEnv, Delegate, object?>> _batchInvokers = new();
+    private readonly Dictionary<Type, Func<ScriptEnv, Task, object?>?> _taskResults = new();
+
+    internal NamespaceNode Root { get; } = new("host", "");
+
+    /// <summary>Exposes <paramref name="type"/> under its full name; nested types are reached through their declaring type too.</summary>
+    public void Register(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.IsGenericType || type.IsGenericParameter || type.IsArray || type.IsByRef || type.IsPointer)
+            throw new ArgumentException($"{type} has no script name: generic, array, pointer and by-reference types are not registered", nameof(type));
+        if (_nodes.ContainsKey(type))
+            return;
+        var node = Root;
+        var segments = type.FullName!.Split('.', '+');
+        for (int i = 0; i < segments.Length; i++)
+        {
+            if (!node.Children.TryGetValue(segments[i], out var child))
+            {
+                child = new NamespaceNode(segments[i], string.Join('.', segments, 0, i + 1));
+                node.Children.Add(segments[i], child);
+            }
+            node = child;
+        }
+        if (node.Type is not null && node.Type != type)
+            throw new InvalidOperationException($"host.{node.FullName} is already {node.Type.AssemblyQualifiedName}");
+        node.Type = type;
+        _nodes.Add(type, node);
+    }
+
+    public void Register<T>() => Register(typeof(T));
+
+    /// <summary>Registers the public, non-generic types of <paramref name="assembly"/> that pass <paramref name="filter"/>; returns how many.</summary>
+    public int RegisterAssembly(Assembly assembly, Func<Type, bool>? filter = null)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        int count = 0;
+        foreach (var type in assembly.GetExportedTypes())
+        {
+            if (type.IsGenericType || (filter is not null && !filter(type)))
+                continue;
+            if (!_nodes.ContainsKey(type))
+                count++;
+            Register(type);
+        }
+        return count;
+    }
+
+    public bool IsRegistered(Type type) => _nodes.ContainsKey(type);
+
+    /// <summary>
+    /// Prepares script functions to be passed as <paramref name="delegateType"/>. Any delegate type
+    /// works without this; registering builds its thunk up front and rejects types scripts cannot implement.
+    /// </summary>
+    public void RegisterDelegate(Type delegateType)
+    {
+        ArgumentNullException.ThrowIfNull(delegateType);
+        if (!typeof(Delegate).IsAssignableFrom(delegateType) || delegateType == typeof(Delegate) || delegateType == typeof(MulticastDelegate))
+            throw new ArgumentException($"{delegateType} is not a concrete delegate type", nameof(delegateType));
+        GetDelegateFactory(delegateType);
+        GetDelegateInvoker(delegateType);
+    }
+
+    public void RegisterDelegate<T>() where T : Delegate => RegisterDelegate(typeof(T));
+
+    internal NamespaceNode? NodeFor(Type type) => _nodes.GetValueOrDefault(type);
+
+    internal TypeTable GetTable(Type type)
+    {
+        if (!_tables.TryGetValue(type, out var table))
+        {
+            table = TypeTable.Build(type);
+            _tables.Add(type, table);
+        }
+        return table;
+    }
+
+    /// <summary>The call path of a host delegate invoked from script.</summary>
+    internal MethodGroup GetDelegateInvoker(Type delegateType)
+    {
+        if (!_delegateInvokers.TryGetValue(delegateType, out var group))
+        {
+            var invoke = delegateType.GetMethod("Invoke")!;
+            var overloads = TypeTable.IsCallable(invoke) ? [TypeTable.MakeOverload(invoke, delegateType)] : Array.Empty<Overload>();
+            group = new MethodGroup(delegateType.Name, delegateType.Name, delegateType, isStatic: false, overloads);
+            _delegateInvokers.Add(delegateType, group);
+        }
+        return group;
+    }
+
+    internal Func<ScriptFunction, Delegate> GetDelegateFactory(Type delegateType)
+    {
+        if (!_delegateFactories.TryGetValue(delegateType, out var factory))
+        {
+            factory = InvokerEmitter.EmitScriptDelegateFactory(delegateType);
+            _delegateFactories.Add(delegateType, factory);
+        }
+        return factory;
+    }
+
+    internal Func<ScriptEnv, Task, object?>? GetTaskResultReader(Type taskType)
+    {
+        if (!_taskResults.TryGetValue(taskType, out var reader))
+        {
+            reader = TaskResults.ReaderFor(taskType);
+            _taskResults.Add(taskType, reader);
+        }
+        return reader;
+    }
+
+    internal Action<ScriptEnv, Delegate, object?> GetBatchInvoker(Type delegateType)
+    {
+        if (!_batchInvokers.TryGetValue(delegateType, out var invoker))
+        {
+            invoker = InvokerEmitter.EmitBatchInvoker(delegateType);
+            _batchInvokers.Add(delegateType, invoker);
+        }
+        return invoker;
+    }
+}

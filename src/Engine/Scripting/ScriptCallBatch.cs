@@ -1,0 +1,164 @@
+using Microsoft.ClearScript;
+using Microsoft.ClearScript.JavaScript;
+using Microsoft.ClearScript.V8.FastProxy;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// Queued handler calls run by one call into script. Calling one script function from host code
+/// costs microseconds; a batch pays that once per <see cref="Flush"/>, so a frame phase can run a
+/// thousand handlers (each component's <c>jsUpdate</c>, say) for little more than the handlers' own
+/// work. Handlers run in the order they were added; numbers and booleans travel through a shared
+/// typed buffer, other arguments are fetched by index. A handler that throws is reported through the
+/// environment's error hook and the rest still run. Main thread only.
+/// </summary>
+public sealed class ScriptCallBatch
+{
+    private const int KindNone = 0;
+    private const int KindNumber = 1;
+    private const int KindBool = 2;
+    private const int KindObject = 3;
+
+    private readonly ScriptEnv _env;
+    private readonly V8FastHostFunction _callHost;
+    private readonly V8FastHostFunction _getArg;
+    private readonly V8FastHostFunction _report;
+    private Page _open = new();
+    private Page _running = new();
+    private ITypedArray<double>? _buffer;
+    private ScriptObject? _dispatch;
+    private int _capacity;
+    private bool _flushing;
+
+    internal ScriptCallBatch(ScriptEnv env)
+    {
+        _env = env;
+        _callHost = new V8FastHostFunction("callHost", (bool _, in V8FastArgs args, in V8FastResult _) => CallHost(args.GetInt32(0)));
+        _getArg = new V8FastHostFunction("getArg", (bool _, in V8FastArgs args, in V8FastResult result) =>
+            _env.WriteDynamic(_running.Objects[args.GetInt32(0)], in result));
+        _report = new V8FastHostFunction("report", (bool _, in V8FastArgs args, in V8FastResult _) =>
+            _env.ReportError("script handler failed: " + args.GetString(0)));
+    }
+
+    /// <summary>Calls queued and not yet flushed.</summary>
+    public int Count => _open.Count;
+
+    /// <summary>Queues <paramref name="handler"/>(); a null handler is skipped, as an unassigned handler does nothing.</summary>
+    public void Add(Delegate? handler) => Append(handler, KindNone, 0, null);
+
+    public void Add(Delegate? handler, double arg) => Append(handler, KindNumber, arg, null);
+
+    public void Add(Delegate? handler, bool arg) => Append(handler, KindBool, arg ? 1 : 0, null);
+
+    /// <summary>Queues a call with a host object, string or other value as its argument.</summary>
+    public void Add(Delegate? handler, object? arg) => Append(handler, KindObject, 0, arg);
+
+    private void Append(Delegate? handler, int kind, double number, object? obj)
+    {
+        if (handler is null)
+            return;
+        _env.ThrowIfDisposed();
+        _open.Add(_env.SlotFor(handler), kind, number, obj, handler);
+    }
+
+    /// <summary>Drops the queued calls.</summary>
+    public void Clear() => _open.Clear();
+
+    /// <summary>
+    /// Runs the queued calls and returns how many of them threw. Calls queued while the batch runs
+    /// wait for the next flush; a flush from inside a running handler does nothing.
+    /// </summary>
+    public int Flush()
+    {
+        if (_flushing || _open.Count == 0)
+            return 0;
+        _env.ThrowIfDisposed();
+        (_open, _running) = (_running, _open);
+        var page = _running;
+        _flushing = true;
+        _env.BeginCall();
+        try
+        {
+            EnsureCapacity(page.Count);
+            _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
+            return Convert.ToInt32(_dispatch!.InvokeAsFunction(page.Count), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is IScriptEngineException)
+        {
+            throw ScriptException.From(ex);
+        }
+        finally
+        {
+            _flushing = false;
+            page.Clear();
+            _env.EndCall();
+        }
+    }
+
+    private void EnsureCapacity(int count)
+    {
+        if (count <= _capacity && _dispatch is not null)
+            return;
+        _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
+        _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(_capacity * 2);
+        _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
+    }
+
+    private void CallHost(int index)
+    {
+        var handler = _running.Handlers[index]!;
+        var arg = ((int)_running.Entries[2 * index] & 3) switch
+        {
+            KindNumber => _running.Entries[2 * index + 1],
+            KindBool => _running.Entries[2 * index + 1] != 0,
+            KindObject => _running.Objects[(int)_running.Entries[2 * index + 1]],
+            _ => (object?)null,
+        };
+        try
+        {
+            _env.Binder.GetBatchInvoker(handler.GetType())(_env, handler, arg);
+        }
+        catch (Exception ex)
+        {
+            throw ScriptCallException.Host(ex);
+        }
+    }
+
+    /// <summary>One frame's queued calls. Handlers are kept until the flush ends, so their slots stay valid.</summary>
+    private sealed class Page
+    {
+        public double[] Entries = new double[128];
+        public object?[] Objects = new object?[8];
+        public Delegate?[] Handlers = new Delegate?[64];
+        public int Count;
+        private int _objectCount;
+
+        public void Add(int slot, int kind, double number, object? obj, Delegate handler)
+        {
+            if (Count == Handlers.Length)
+            {
+                Array.Resize(ref Entries, Entries.Length * 2);
+                Array.Resize(ref Handlers, Handlers.Length * 2);
+            }
+            if (kind == KindObject)
+            {
+                if (_objectCount == Objects.Length)
+                    Array.Resize(ref Objects, Objects.Length * 2);
+                Objects[_objectCount] = obj;
+                number = _objectCount++;
+            }
+            Entries[2 * Count] = slot * 4 + kind;
+            Entries[2 * Count + 1] = number;
+            Handlers[Count] = handler;
+            Count++;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Handlers, 0, Count);
+            Array.Clear(Objects, 0, _objectCount);
+            Count = 0;
+            _objectCount = 0;
+        }
+    }
+}

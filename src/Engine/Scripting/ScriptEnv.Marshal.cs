@@ -1,0 +1,181 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Microsoft.ClearScript;
+using Microsoft.ClearScript.JavaScript;
+using Microsoft.ClearScript.V8.FastProxy;
+
+namespace Engine.Scripting;
+
+// Host <-> script values of one environment: wrapper identity, type and namespace objects, functions.
+public sealed partial class ScriptEnv
+{
+    private readonly ConditionalWeakTable<object, HostObject> _wrappers = new();
+    private readonly ConditionalWeakTable<object, HostObject>.CreateValueCallback _createWrapper;
+    private readonly ConditionalWeakTable<Delegate, HostFunctionObject> _hostFunctions = new();
+    private readonly Dictionary<Type, TypeObject> _typeObjects = new();
+    private readonly Dictionary<NamespaceNode, NamespaceObject> _namespaceObjects = new();
+    private readonly Dictionary<MethodGroup, object> _methodValues = new();
+
+    // Script functions held by host code, weakly: the same function gives the same delegates.
+    private readonly Dictionary<ScriptObject, WeakReference<ScriptFunction>> _functions = new();
+    private int _functionsAtLastPurge;
+
+    private int _nextSlot = 1; // slot 0 marks host delegates in a call batch
+    private readonly Stack<int> _freeSlots = new();
+    private readonly ConcurrentQueue<int> _releasedSlots = new();
+    private int _nextPromise;
+
+    /// <summary>The script form of a host object; the same object always gets the same wrapper.</summary>
+    internal HostObject Wrap(object target) =>
+        target.GetType().IsValueType
+            ? new HostObject(this, target, Binder.GetTable(target.GetType()))
+            : _wrappers.GetValue(target, _createWrapper);
+
+    internal HostObject WrapBoxed<T>(T value) where T : struct => new(this, value, Binder.GetTable(typeof(T)));
+
+    internal TypeObject GetTypeObject(Type type)
+    {
+        if (!_typeObjects.TryGetValue(type, out var obj))
+        {
+            obj = new TypeObject(this, Binder.GetTable(type), Binder.NodeFor(type));
+            _typeObjects.Add(type, obj);
+        }
+        return obj;
+    }
+
+    internal NamespaceObject GetNamespaceObject(NamespaceNode node)
+    {
+        if (!_namespaceObjects.TryGetValue(node, out var obj))
+        {
+            obj = new NamespaceObject(this, node);
+            _namespaceObjects.Add(node, obj);
+        }
+        return obj;
+    }
+
+    internal void WriteNode(NamespaceNode node, in V8FastResult result)
+    {
+        if (node.Type is not null)
+            result.Set(GetTypeObject(node.Type));
+        else
+            result.Set(GetNamespaceObject(node));
+    }
+
+    /// <summary>
+    /// The script function of a method group: static groups are host functions; instance groups are
+    /// script functions that pass their <c>this</c> on, so a wrong receiver can be refused.
+    /// </summary>
+    internal void WriteMethod(MethodGroup group, in V8FastResult result)
+    {
+        if (!_methodValues.TryGetValue(group, out var value))
+        {
+            value = group.IsStatic
+                ? new HostFunctionObject(this, group, null, withReceiver: false)
+                : _wrapMethod.InvokeAsFunction(new HostFunctionObject(this, group, null, withReceiver: true), group.Name);
+            _methodValues.Add(group, value);
+        }
+        if (value is ScriptObject wrapper)
+            result.Set(wrapper);
+        else
+            result.Set((HostFunctionObject)value);
+    }
+
+    internal ScriptFunction GetScriptFunction(ScriptObject function)
+    {
+        if (_functions.TryGetValue(function, out var weak) && weak.TryGetTarget(out var existing))
+            return existing;
+        var created = new ScriptFunction(this, function);
+        _functions[function] = new WeakReference<ScriptFunction>(created);
+        return created;
+    }
+
+    private void PurgeFunctionCache()
+    {
+        if (_functions.Count < 2 * _functionsAtLastPurge + 64)
+            return;
+        foreach (var (key, weak) in _functions.ToArray())
+            if (!weak.TryGetTarget(out _))
+                _functions.Remove(key);
+        _functionsAtLastPurge = _functions.Count;
+    }
+
+    private static ScriptFunction? ScriptFunctionOf(Delegate d, ScriptEnv env) =>
+        d.Target is ScriptFunction f && ReferenceEquals(f.Env, env) && d.HasSingleTarget ? f : null;
+
+    /// <summary>The script form of a delegate: the function it was made from, or a host function calling it.</summary>
+    internal object FunctionValue(Delegate d) =>
+        ScriptFunctionOf(d, this) is { } f ? f.Function : HostFunctionFor(d);
+
+    internal void WriteFunction(Delegate d, in V8FastResult result)
+    {
+        if (ScriptFunctionOf(d, this) is { } f)
+            result.Set(f.Function);
+        else
+            result.Set(HostFunctionFor(d));
+    }
+
+    private HostFunctionObject HostFunctionFor(Delegate d) =>
+        _hostFunctions.GetValue(d, key => new HostFunctionObject(this, Binder.GetDelegateInvoker(key.GetType()), key, withReceiver: false));
+
+    /// <summary>Writes a value whose type is only known at run time.</summary>
+    internal void WriteDynamic(object? value, in V8FastResult result)
+    {
+        switch (value)
+        {
+            case null: result.SetNull(); break;
+            case string s: result.Set(s); break;
+            case bool b: result.Set(b); break;
+            case int i: result.Set(i); break;
+            case double d: result.Set(d); break;
+            case float f: result.Set(f); break;
+            case long l: result.Set(l); break;
+            case uint u: result.Set(u); break;
+            case ulong ul: result.Set(ul); break;
+            case short sh: result.Set(sh); break;
+            case ushort us: result.Set(us); break;
+            case byte by: result.Set(by); break;
+            case sbyte sb: result.Set(sb); break;
+            case decimal m: result.Set(m); break;
+            case char c: result.Set(c.ToString()); break;
+            case BigInteger big: result.Set(big); break;
+            case Enum e: result.Set(Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture)); break;
+            case Delegate del: WriteFunction(del, in result); break;
+            case Task task: result.Set(CreatePromise(task, TaskResultOf(task))); break;
+            case ScriptValue sv: result.Set(sv.ObjectFor(this)); break;
+            case ScriptObject so: result.Set(so); break;
+            case Type type: result.Set(GetTypeObject(type)); break;
+            case IV8FastHostObject fast: result.Set(fast); break;
+            default: result.Set(Wrap(value)); break;
+        }
+    }
+
+    /// <summary>A value in the form the runtime marshals natively, for calls from host code into script.</summary>
+    internal object? ToScriptDynamic(object? value) => value switch
+    {
+        null or string or bool or int or double or float or long or uint or ulong or short or ushort or byte or sbyte or decimal or BigInteger => value,
+        char c => c.ToString(),
+        Enum e => Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture),
+        Delegate d => FunctionValue(d),
+        Task task => CreatePromise(task, TaskResultOf(task)),
+        ScriptValue sv => sv.ObjectFor(this),
+        ScriptObject or IV8FastHostObject => value,
+        Type type => GetTypeObject(type),
+        _ => Wrap(value),
+    };
+
+    /// <summary>A value the runtime handed over, in its natural host form.</summary>
+    internal object? FromScriptDynamic(object? value) => value switch
+    {
+        null or Undefined => null,
+        HostObject host => host.Target,
+        TypeObject type => type.Table.Type,
+        HostFunctionObject f => f.Target,
+        NamespaceObject => null,
+        ScriptObject so => new ScriptValue(this, so),
+        float f => (double)f,
+        _ => value,
+    };
+
+    private Func<ScriptEnv, Task, object?>? TaskResultOf(Task task) => Binder.GetTaskResultReader(task.GetType());
+}

@@ -1,0 +1,387 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.CompilerServices;
+using Microsoft.ClearScript;
+using Microsoft.ClearScript.JavaScript;
+using Microsoft.ClearScript.V8;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// One V8 script environment: modules through the loader (CommonJS <c>require</c> and ES
+/// <c>import</c>), evaluation of source text, the binder's <c>host</c> global, a per-frame
+/// <see cref="Tick"/>, and optionally the inspector on 127.0.0.1. Main thread only.
+/// </summary>
+/// <remarks>
+/// Disposing during a script call (a script asking for its own disposal) refuses every new call at
+/// once and releases the runtime when the outermost call returns.
+/// </remarks>
+public sealed partial class ScriptEnv : IDisposable
+{
+    public const string DefaultChunkName = "chunk";
+
+    private readonly V8ScriptEngine _engine;
+    private readonly ModuleDocumentLoader _modules;
+    private readonly Action<string> _onWarning;
+    private readonly Action<string> _onError;
+    private readonly Action<Action> _post;
+    private readonly ConcurrentQueue<Action> _mainQueue = new();
+    private readonly ScriptObject _require;
+    private readonly ScriptObject _newPromise;
+    private readonly ScriptObject _settle;
+    private readonly ScriptObject _wrapMethod;
+    private readonly ScriptObject _setSlot;
+    private readonly ScriptObject _clearSlot;
+    private readonly ScriptObject _importStart;
+    private readonly ScriptObject _importFinish;
+    internal readonly ScriptObject NewBuffer;
+    internal readonly ScriptObject MakeDispatcher;
+    private int _depth;
+    private bool _disposed;
+    private bool _released;
+
+    public ScriptEnv(ScriptEnvOptions? options = null)
+    {
+        options ??= new ScriptEnvOptions();
+        if (options.DebugPort is { } requested && requested is < 1 or > 65535)
+            throw new ArgumentOutOfRangeException(nameof(options), $"debug port {requested} is not a TCP port");
+        if (options.EnableDebugger && options.DebugPort is null)
+            throw new ArgumentException("the debugger needs a debug port", nameof(options));
+
+        Binder = options.Binder ?? new ScriptBinder();
+        _onWarning = options.OnWarning ?? (m => Console.Error.WriteLine("[script] warning: " + m));
+        _onError = options.OnError ?? (m => Console.Error.WriteLine("[script] error: " + m));
+        _post = options.PostToMainThread
+            ?? (SynchronizationContext.Current is { } context
+                ? action => context.Post(static state => ((Action)state!)(), action)
+                : _mainQueue.Enqueue);
+        _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
+
+        var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
+        if (options.EnableDebugger && options.DebugPort is { } port)
+        {
+            // The runtime silently starts without an inspector when the port is taken, so look first.
+            if (IsPortFree(port))
+            {
+                flags |= V8ScriptEngineFlags.EnableDebugging;
+                DebugPort = port;
+            }
+            else
+                _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
+        }
+        _engine = DebugPort is { } debugPort ? new V8ScriptEngine(flags, debugPort) : new V8ScriptEngine(flags);
+        try
+        {
+            _modules = new ModuleDocumentLoader(options.Loader);
+            _engine.DocumentSettings.Loader = _modules;
+            _engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
+            // A CommonJS module's require, made global: plain scripts resolve against the module root.
+            _engine.Execute(new DocumentInfo("engine:require") { Category = ModuleCategory.CommonJS }, "globalThis.require = require;");
+            var runtime = (ScriptObject)_engine.Evaluate(new DocumentInfo("engine:runtime"), RuntimeSource);
+            _require = Helper(runtime, "require");
+            _newPromise = Helper(runtime, "newPromise");
+            _settle = Helper(runtime, "settle");
+            _wrapMethod = Helper(runtime, "wrapMethod");
+            _setSlot = Helper(runtime, "setSlot");
+            _clearSlot = Helper(runtime, "clearSlot");
+            _importStart = Helper(runtime, "importStart");
+            _importFinish = Helper(runtime, "importFinish");
+            NewBuffer = Helper(runtime, "newBuffer");
+            MakeDispatcher = Helper(runtime, "makeDispatcher");
+            _engine.Global.SetProperty("host", GetNamespaceObject(Binder.Root));
+        }
+        catch
+        {
+            _engine.Dispose();
+            throw;
+        }
+    }
+
+    private static ScriptObject Helper(ScriptObject runtime, string name) => (ScriptObject)runtime.GetProperty(name);
+
+    private static bool IsPortFree(int port)
+    {
+        try
+        {
+            var probe = new TcpListener(IPAddress.Loopback, port);
+            probe.Start();
+            probe.Stop();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The types this environment exposes under <c>host</c>.</summary>
+    public ScriptBinder Binder { get; }
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>The port the inspector listens on (127.0.0.1 only), or null when it is off.</summary>
+    public int? DebugPort { get; }
+
+    /// <summary>Runs the module <paramref name="name"/> (resolved from the module root) unless it already ran.</summary>
+    public void ExecuteModule(string name) => Run(() => LoadModule(name));
+
+    /// <summary>
+    /// Runs the module and returns its exports, or the export named <paramref name="exportName"/>,
+    /// as <typeparamref name="T"/> (a delegate type for a function).
+    /// </summary>
+    public T? ExecuteModule<T>(string name, string? exportName = null) => Run(() =>
+    {
+        var exports = LoadModule(name);
+        object? value = exportName is null ? exports : exports is ScriptObject so ? so.GetProperty(exportName) : null;
+        return ConvertResult<T>(value);
+    });
+
+    private object? LoadModule(string name)
+    {
+        Document document;
+        try
+        {
+            document = _modules.Load(name, "");
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or ArgumentException)
+        {
+            throw new ScriptException(ex.Message, null, ex);
+        }
+        if (!_modules.IsStandardModule(document))
+            return _require.InvokeAsFunction(name);
+        // import() settles in the microtasks that run as the starting call returns.
+        var state = _importStart.InvokeAsFunction(name);
+        return _importFinish.InvokeAsFunction(state);
+    }
+
+    /// <summary>Runs source text as a plain script under <paramref name="chunkName"/>.</summary>
+    public void Execute(string code, string chunkName = DefaultChunkName)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        Run(() =>
+        {
+            _engine.Execute(new DocumentInfo(chunkName), code);
+            return 0;
+        });
+    }
+
+    /// <summary>
+    /// Evaluates source text and returns its completion value: numbers, strings and booleans as
+    /// themselves, host objects as the objects, script objects as <see cref="ScriptValue"/>, undefined as null.
+    /// </summary>
+    public object? Eval(string code, string chunkName = DefaultChunkName) => Eval<object>(code, chunkName);
+
+    public T? Eval<T>(string code, string chunkName = DefaultChunkName)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        return Run(() => ConvertResult<T>(_engine.Evaluate(new DocumentInfo(chunkName), code)));
+    }
+
+    /// <summary>Sets a global variable of the script side.</summary>
+    public void SetGlobal(string name, object? value) => Run(() =>
+    {
+        _engine.Global.SetProperty(name, ToScriptDynamic(value));
+        return 0;
+    });
+
+    /// <summary>Prepares script functions to be passed as <typeparamref name="T"/> (see <see cref="ScriptBinder.RegisterDelegate"/>).</summary>
+    public void RegisterDelegate<T>() where T : Delegate => Binder.RegisterDelegate(typeof(T));
+
+    /// <summary>A batch that runs many queued handler calls with one call into script.</summary>
+    public ScriptCallBatch CreateCallBatch()
+    {
+        ThrowIfDisposed();
+        return new ScriptCallBatch(this);
+    }
+
+    /// <summary>
+    /// Per-frame work: runs host continuations queued for the main thread when there is no post hook
+    /// or synchronisation context, and frees dispatch slots of functions no host code holds.
+    /// </summary>
+    public void Tick()
+    {
+        ThrowIfDisposed();
+        // Only what is queued now: work queued by this work waits for the next frame.
+        for (int n = _mainQueue.Count; n > 0 && !_disposed && _mainQueue.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                _onError("main-thread continuation failed: " + ex);
+            }
+        }
+        if (!_disposed)
+        {
+            ProcessReleasedSlots();
+            PurgeFunctionCache();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_depth == 0)
+            Release();
+    }
+
+    private void Release()
+    {
+        if (_released)
+            return;
+        _released = true;
+        _functions.Clear();
+        _wrappers.Clear();
+        _hostFunctions.Clear();
+        _typeObjects.Clear();
+        _namespaceObjects.Clear();
+        _methodValues.Clear();
+        _engine.Dispose();
+    }
+
+    internal void ThrowIfDisposed()
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(ScriptEnv), "The script environment has been disposed.");
+    }
+
+    internal void BeginCall()
+    {
+        ThrowIfDisposed();
+        _depth++;
+    }
+
+    internal void EndCall()
+    {
+        if (--_depth == 0 && _disposed)
+            Release();
+    }
+
+    private T Run<T>(Func<T> call)
+    {
+        BeginCall();
+        try
+        {
+            return call();
+        }
+        catch (Exception ex) when (ex is IScriptEngineException)
+        {
+            throw ScriptException.From(ex);
+        }
+        finally
+        {
+            EndCall();
+        }
+    }
+
+    /// <summary>Calls a runtime helper function on behalf of host code.</summary>
+    internal object? InvokeHelper(ScriptObject helper, params object?[] args)
+    {
+        BeginCall();
+        try
+        {
+            return helper.InvokeAsFunction(args);
+        }
+        catch (Exception ex) when (ex is IScriptEngineException)
+        {
+            throw ScriptException.From(ex);
+        }
+        finally
+        {
+            EndCall();
+        }
+    }
+
+    private T? ConvertResult<T>(object? value)
+    {
+        if (Converter<T>.Instance.TryFromScript(this, value, out var result))
+            return result;
+        if (value is null or Undefined)
+            return default;
+        throw new InvalidCastException($"the script value is not a {typeof(T).Name}");
+    }
+
+    internal void ReportError(string message) => _onError(message);
+
+    internal void Post(Action action)
+    {
+        try
+        {
+            _post(action);
+        }
+        catch (Exception ex)
+        {
+            _onError("could not queue work on the main thread: " + ex.Message);
+        }
+    }
+
+    // Helpers of the runtime: promises settled by host tasks, method wrappers that pass the script's
+    // `this` as the receiver, the dispatch table and dispatcher of call batches, synchronous import.
+    private const string RuntimeSource = """
+        (function (require) {
+          'use strict';
+          const pending = new Map();
+          const slots = [];
+          return {
+            require,
+            newPromise(id) {
+              return new Promise((resolve, reject) => { pending.set(id, { resolve, reject }); });
+            },
+            settle(id, ok, value) {
+              const p = pending.get(id);
+              if (p === undefined) return;
+              pending.delete(id);
+              if (ok) p.resolve(value); else p.reject(new Error(value));
+            },
+            wrapMethod(f, name) {
+              const w = function (...args) { return f(this, ...args); };
+              Object.defineProperty(w, 'name', { value: name });
+              return w;
+            },
+            setSlot(i, f) { slots[i] = f; },
+            clearSlot(i) { slots[i] = undefined; },
+            newBuffer(length) { return new Float64Array(length); },
+            makeDispatcher(buf, callHost, getArg, report) {
+              return function (count) {
+                let failed = 0;
+                for (let i = 0, j = 0; i < count; i++, j += 2) {
+                  const head = buf[j];
+                  try {
+                    const slot = head >>> 2;
+                    if (slot === 0) { callHost(i); continue; }
+                    const f = slots[slot];
+                    if (f === undefined) continue;
+                    switch (head & 3) {
+                      case 0: f(); break;
+                      case 1: f(buf[j + 1]); break;
+                      case 2: f(buf[j + 1] !== 0); break;
+                      default: f(getArg(buf[j + 1])); break;
+                    }
+                  } catch (e) {
+                    failed++;
+                    report(e instanceof Error && typeof e.stack === 'string' ? e.stack : String(e));
+                  }
+                }
+                return failed;
+              };
+            },
+            importStart(specifier) {
+              const state = { done: false, value: undefined, error: undefined, failed: false };
+              import(specifier).then(
+                v => { state.done = true; state.value = v; },
+                e => { state.done = true; state.failed = true; state.error = e; });
+              return state;
+            },
+            importFinish(state) {
+              if (state.failed) throw state.error;
+              return state.done ? state.value : undefined;
+            },
+          };
+        })(globalThis.require)
+        """;
+}

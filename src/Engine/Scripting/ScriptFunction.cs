@@ -1,0 +1,70 @@
+using Microsoft.ClearScript;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// A script function held by host code. It is the target of every delegate made from the function,
+/// one delegate per delegate type, so the same function always converts to the same delegate (and
+/// event removal works); host code finds the function again through the delegate's target.
+/// </summary>
+internal sealed class ScriptFunction
+{
+    public readonly ScriptEnv Env;
+    private Type? _firstType;
+    private Delegate? _first;
+    private Dictionary<Type, Delegate>? _others;
+
+    public ScriptFunction(ScriptEnv env, ScriptObject function)
+    {
+        Env = env;
+        Function = function;
+    }
+
+    public ScriptObject Function { get; }
+
+    /// <summary>This function's slot in the environment's dispatch table, or -1 before its first batched call.</summary>
+    internal int Slot { get; set; } = -1;
+
+    public Delegate GetDelegate(Type delegateType)
+    {
+        if (_firstType == delegateType)
+            return _first!;
+        if (_others is not null && _others.TryGetValue(delegateType, out var existing))
+            return existing;
+        var created = Env.Binder.GetDelegateFactory(delegateType)(this);
+        if (_firstType is null)
+        {
+            _firstType = delegateType;
+            _first = created;
+        }
+        else
+            (_others ??= new()).Add(delegateType, created);
+        return created;
+    }
+
+    public object? Call0() => Call([]);
+
+    public object? Call(object?[] args)
+    {
+        Env.BeginCall();
+        try
+        {
+            return Function.InvokeAsFunction(args);
+        }
+        catch (Exception ex) when (ex is IScriptEngineException)
+        {
+            throw ScriptException.From(ex);
+        }
+        finally
+        {
+            Env.EndCall();
+        }
+    }
+
+    // The dispatch slot holds the function in script; free it once no host delegate can reach it.
+    ~ScriptFunction()
+    {
+        if (Slot >= 0)
+            Env.QueueSlotRelease(Slot);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Reflection;
+
+namespace Engine.Scripting;
+
+/// <summary>
+/// The script-visible members of one type, built once: instance members for its objects, static
+/// members (each also under name + "_static"), nested types and constructors for its type object.
+/// </summary>
+internal sealed class TypeTable
+{
+    public const string StaticSuffix = "_static";
+    private const BindingFlags InstanceFlags = BindingFlags.Public | BindingFlags.Instance;
+    private const BindingFlags StaticFlags = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
+
+    private TypeTable(Type type)
+    {
+        Type = type;
+        Name = type.Name;
+    }
+
+    public Type Type { get; }
+    public string Name { get; }
+    public Dictionary<string, Member> Instance { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Member> Static { get; } = new(StringComparer.Ordinal);
+    public MethodGroup? Constructors { get; private set; }
+    public IndexAccessor? Indexer { get; private set; }
+    public string[] InstanceNames { get; private set; } = [];
+    public string[] StaticNames { get; private set; } = [];
+
+    public static TypeTable Build(Type type)
+    {
+        var table = new TypeTable(type);
+        if (!type.ContainsGenericParameters)
+        {
+            table.AddInstanceMembers();
+            table.AddConstructors();
+            table.AddIndexer();
+        }
+        table.AddStaticMembers();
+        table.InstanceNames = table.Instance.Values.OfType<DataMember>().Select(m => m.Name).ToArray();
+        table.StaticNames = table.Static
+            .Where(p => p.Value is DataMember or ConstantMember && !p.Key.EndsWith(StaticSuffix, StringComparison.Ordinal))
+            .Select(p => p.Key).ToArray();
+        return table;
+    }
+
+    // 0 for members of the type itself, growing towards its bases: the closest declaration wins.
+    private int Distance(Type? declaring)
+    {
+        int d = 0;
+        for (var t = Type; t is not null && t != declaring; t = t.BaseType)
+            d++;
+        return d;
+    }
+
+    private void AddInstanceMembers()
+    {
+        foreach (var f in Type.GetFields(InstanceFlags).OrderBy(f => Distance(f.DeclaringType)))
+        {
+            if (Instance.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType))
+                continue;
+            Instance[f.Name] = new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
+                f.IsInitOnly || f.IsLiteral ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: false);
+        }
+        foreach (var p in Type.GetProperties(InstanceFlags).OrderBy(p => Distance(p.DeclaringType)))
+            AddProperty(Instance, p, isStatic: false);
+
+        foreach (var group in Type.GetMethods(InstanceFlags)
+                     .Where(m => !m.IsSpecialName && IsCallable(m))
+                     .GroupBy(m => m.Name))
+            AddGroup(Instance, group.Key, group, isStatic: false);
+        foreach (var e in Type.GetEvents(InstanceFlags))
+            AddEventAccessors(Instance, e, isStatic: false);
+
+        // Scripts expect toString(); it maps to the host ToString when the type has no member of that name.
+        if (!Instance.ContainsKey("toString"))
+            AddGroup(Instance, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
+    }
+
+    private void AddStaticMembers()
+    {
+        if (Type.IsEnum)
+        {
+            foreach (var f in Type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
+            return;
+        }
+        foreach (var f in Type.GetFields(StaticFlags).OrderBy(f => Distance(f.DeclaringType)))
+        {
+            if (Static.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType))
+                continue;
+            if (f.IsLiteral)
+                AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
+            else
+                AddStatic(f.Name, new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
+                    f.IsInitOnly ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: f.IsInitOnly));
+        }
+        foreach (var p in Type.GetProperties(StaticFlags).OrderBy(p => Distance(p.DeclaringType)))
+            AddProperty(Static, p, isStatic: true);
+        foreach (var group in Type.GetMethods(StaticFlags)
+                     .Where(m => !m.IsSpecialName && IsCallable(m))
+                     .GroupBy(m => m.Name))
+            AddGroup(Static, group.Key, group, isStatic: true);
+        foreach (var e in Type.GetEvents(StaticFlags))
+            AddEventAccessors(Static, e, isStatic: true);
+        foreach (var nested in Type.GetNestedTypes(BindingFlags.Public))
+            if (!nested.IsGenericTypeDefinition)
+                AddStatic(nested.Name, new NestedTypeMember(nested.Name, nested));
+    }
+
+    private void AddStatic(string name, Member member)
+    {
+        if (Static.ContainsKey(name))
+            return;
+        Static[name] = member;
+        Static.TryAdd(name + StaticSuffix, member);
+    }
+
+    private void AddProperty(Dictionary<string, Member> members, PropertyInfo p, bool isStatic)
+    {
+        if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType))
+            return;
+        var getter = p.GetMethod is { IsPublic: true } ? InvokerEmitter.EmitGetter(p, Type) : null;
+        var setter = p.SetMethod is { IsPublic: true } ? InvokerEmitter.EmitSetter(p, Type) : null;
+        if (getter is null && setter is null)
+            return;
+        var member = new DataMember(p.Name, getter, setter, cacheable: false);
+        if (isStatic)
+            AddStatic(p.Name, member);
+        else
+            members[p.Name] = member;
+    }
+
+    private void AddEventAccessors(Dictionary<string, Member> members, EventInfo e, bool isStatic)
+    {
+        foreach (var accessor in new[] { e.AddMethod, e.RemoveMethod })
+            if (accessor is { IsPublic: true } && IsCallable(accessor) && !members.ContainsKey(accessor.Name))
+                AddGroup(members, accessor.Name, [accessor], isStatic);
+    }
+
+    private void AddGroup(Dictionary<string, Member> members, string name, IEnumerable<MethodInfo> methods, bool isStatic)
+    {
+        if (members.ContainsKey(name))
+            return;
+        // A method hidden by one of the same signature closer to the type is not callable from script.
+        var overloads = methods
+            .OrderBy(m => Distance(m.DeclaringType))
+            .DistinctBy(Signature)
+            .Select(m => MakeOverload(m, Type))
+            .ToList();
+        if (overloads.Count == 0)
+            return;
+        var member = new MethodMember(new MethodGroup(name, name, Type, isStatic, overloads), name);
+        if (isStatic)
+            AddStatic(name, member);
+        else
+            members[name] = member;
+    }
+
+    private void AddConstructors()
+    {
+        if (Type.IsAbstract || Type.IsInterface || typeof(Delegate).IsAssignableFrom(Type))
+            return;
+        var overloads = Type.GetConstructors(InstanceFlags).Where(IsCallable).Select(c => MakeOverload(c, Type)).ToList();
+        if (Type.IsValueType && !overloads.Any(o => o.Params.Length == 0))
+            overloads.Insert(0, new Overload(null, Type, [], []));
+        if (overloads.Count > 0)
+            Constructors = new MethodGroup(Name, Name + " constructor", Type, isStatic: true, overloads);
+    }
+
+    private void AddIndexer()
+    {
+        if (Type.IsSZArray)
+        {
+            if (ConverterFactory.IsSupported(Type.GetElementType()!))
+                Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, null), InvokerEmitter.EmitIndexSetter(Type, null));
+            return;
+        }
+        var item = Type.GetProperties(InstanceFlags)
+            .Where(p => p.GetIndexParameters() is [{ ParameterType: var t }] && t == typeof(int)
+                        && p.GetMethod is { IsPublic: true } && ConverterFactory.IsSupported(p.PropertyType))
+            .OrderBy(p => Distance(p.DeclaringType))
+            .FirstOrDefault();
+        if (item is not null)
+            Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, item),
+                item.SetMethod is { IsPublic: true } ? InvokerEmitter.EmitIndexSetter(Type, item) : null);
+    }
+
+    private static string Signature(MethodInfo m) =>
+        string.Join(",", m.GetParameters().Select(p => p.ParameterType.FullName ?? p.ParameterType.Name));
+
+    public static bool IsCallable(MethodBase m)
+    {
+        if (m.IsGenericMethodDefinition || m.ContainsGenericParameters)
+            return false;
+        if (m is MethodInfo mi && mi.ReturnType != typeof(void) && !ConverterFactory.IsSupported(mi.ReturnType))
+            return false;
+        foreach (var p in m.GetParameters())
+        {
+            var t = p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
+            if (!ConverterFactory.IsSupported(t))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The overload for a method or constructor; <paramref name="receiver"/> is the type the call is made on.</summary>
+    public static Overload MakeOverload(MethodBase m, Type receiver)
+    {
+        var ps = m.GetParameters();
+        var slots = new ParamSlot[ps.Length];
+        var defaults = new object?[ps.Length];
+        for (int j = 0; j < ps.Length; j++)
+        {
+            var p = ps[j];
+            var type = p.ParameterType;
+            ParamKind kind;
+            if (type.IsByRef)
+            {
+                type = type.GetElementType()!;
+                kind = p.IsOut ? ParamKind.Out : p.IsIn ? ParamKind.In : ParamKind.Ref;
+            }
+            else if (j == ps.Length - 1 && type.IsSZArray && p.IsDefined(typeof(ParamArrayAttribute), false))
+            {
+                type = type.GetElementType()!;
+                kind = ParamKind.Params;
+            }
+            else
+                kind = ParamKind.Normal;
+            bool optional = kind == ParamKind.Normal && p.IsOptional;
+            slots[j] = new ParamSlot(kind, type, optional);
+            if (optional)
+                defaults[j] = DefaultOf(p, type);
+        }
+        return new Overload(m, receiver, slots, defaults);
+    }
+
+    private static object? DefaultOf(ParameterInfo p, Type type)
+    {
+        var value = p.HasDefaultValue ? p.DefaultValue : null;
+        if (value is DBNull or Missing)
+            value = null;
+        if (value is not null && type.IsEnum)
+            return Enum.ToObject(type, value);
+        if (value is null && type.IsValueType && Nullable.GetUnderlyingType(type) is null)
+            return Activator.CreateInstance(type);
+        return value;
+    }
+}

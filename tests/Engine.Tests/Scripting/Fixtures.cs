@@ -1,0 +1,179 @@
+using System.Numerics;
+
+// Small host types the scripting tests call from real scripts.
+namespace Engine.Tests.Scripting.Fixtures
+{
+    public enum Shade
+    {
+        Light = 1,
+        Dark = 5,
+    }
+
+    public class Animal
+    {
+        public string Name { get; set; } = "animal";
+        public virtual string Speak() => "...";
+    }
+
+    public class Dog : Animal
+    {
+        public override string Speak() => "woof";
+        public void Fetch() { }
+    }
+
+    public sealed class Puppy : Dog { }
+
+    public class Cat : Animal { }
+
+    /// <summary>Overloads that differ by count and by argument kind.</summary>
+    public static class Pick
+    {
+        public static string One() => "none";
+        public static string One(int a) => "int";
+        public static string One(int a, int b) => "int,int";
+
+        public static string Kind(int value) => "int";
+        public static string Kind(double value) => "double";
+        public static string Kind(string? value) => "string";
+        public static string Kind(bool value) => "bool";
+        public static string Kind(BigInteger value) => "bigint";
+        public static string Kind(Animal value) => "animal";
+        public static string Kind(Dog value) => "dog";
+
+        public static string Nullable(int value) => "int";
+        public static string Nullable(Animal? value) => "animal";
+
+        public static int Small(int value) => value;
+        public static int Add(int a, int b = 10) => a + b;
+        public static string Join(string separator, params object?[] items) => string.Join(separator, items);
+        public static int Sum(params int[] values) => values.Sum();
+        public static byte Byte(byte value) => value;
+        public static Shade Darker(Shade shade) => shade == Shade.Light ? Shade.Dark : shade;
+    }
+
+    /// <summary>A counter with state, a constructor overload set and members of each kind.</summary>
+    public class Counter
+    {
+        public static int Created;
+        public const int Limit = 100;
+        public static readonly string Label = "counter";
+        public static string Describe() => "counts";
+
+        public int Value;
+        public readonly int Start;
+
+        public Counter() { Created++; }
+
+        public Counter(int start)
+        {
+            Created++;
+            Value = start;
+            Start = start;
+        }
+
+        public Counter(string text) : this(int.Parse(text)) { }
+
+        public int Step { get; set; } = 1;
+        public int Doubled => Value * 2;
+        public int Next() => Value += Step;
+        public Counter Self() => this;
+        public bool Same(Counter other) => ReferenceEquals(this, other);
+        public void Fail(string message) => throw new InvalidOperationException(message);
+        public void Split(int value, out int tens, out int ones)
+        {
+            tens = value / 10;
+            ones = value % 10;
+        }
+        public void Twice(ref int value) => value *= 2;
+        public bool TryHalf(int value, out double half)
+        {
+            half = value / 2.0;
+            return value % 2 == 0;
+        }
+        public int[] Digits() => Value.ToString().Select(c => c - '0').ToArray();
+        public List<string> Names { get; } = new() { "a", "b" };
+        public int Total(int[] values) => values.Sum();
+        public int Count(List<string> values) => values.Count;
+    }
+
+    public struct Point
+    {
+        public float X;
+        public float Y;
+
+        public Point(float x, float y)
+        {
+            X = x;
+            Y = y;
+        }
+
+        public readonly float Length => MathF.Sqrt(X * X + Y * Y);
+        public void Scale(float by)
+        {
+            X *= by;
+            Y *= by;
+        }
+    }
+
+    public delegate object? CommandHandler(object? command);
+
+    /// <summary>Handler fields and properties that scripts assign, as bridge components have.</summary>
+    public class Bridge
+    {
+        public Action? jsUpdate;
+        public Action<int>? jsTick;
+        public Func<int, int>? jsTransform;
+        public CommandHandler? jsCommand;
+        public Action<Animal>? jsAnimal;
+        public Action? jsProperty { get; set; }
+
+        public event Action<string>? Changed;
+        public static event Action? Pinged;
+
+        public void Update() => jsUpdate?.Invoke();
+        public int Transform(int value) => jsTransform is null ? -1 : jsTransform(value);
+        public object? Command(object? command) => jsCommand?.Invoke(command);
+        public void Raise(string text) => Changed?.Invoke(text);
+        public static void Ping() => Pinged?.Invoke();
+        public static int PingHandlers() => Pinged?.GetInvocationList().Length ?? 0;
+        public int ChangedHandlers() => Changed?.GetInvocationList().Length ?? 0;
+        public Func<int, int> Multiplier(int by) => x => x * by;
+        public int Apply(Func<int, int> f, int value) => f(value);
+        public void Each(int count, Action<int> f)
+        {
+            for (int i = 0; i < count; i++)
+                f(i);
+        }
+    }
+
+    public class Tasks
+    {
+        public TaskCompletionSource<int> Number = new();
+        public TaskCompletionSource Plain = new();
+        public Task<int> Get() => Number.Task;
+        public Task Wait() => Plain.Task;
+        public Task<string> Done() => Task.FromResult("ready");
+        public Task<Dog> Fetch() => Task.FromResult(new Dog());
+    }
+
+    public class Outer
+    {
+        public enum Mode
+        {
+            Fast,
+            Pack,
+        }
+
+        public class Inner
+        {
+            public string Hello() => "inner";
+        }
+    }
+}
+
+/// <summary>A type of the global namespace, reached as host.GlobalLog.</summary>
+public static class GlobalLog
+{
+    public static List<string> Lines { get; } = new();
+    public static void Info(params object?[] items) => Lines.Add(string.Join(" ", items));
+}

@@ -1,0 +1,151 @@
+using Engine.Scripting;
+using Engine.Tests.Scripting.Fixtures;
+
+namespace Engine.Tests.Scripting;
+
+public class HostMemberTests
+{
+    [Fact]
+    public void Host_exception_reaches_script_as_error_with_message_and_host_stack()
+    {
+        using var t = new ScriptTestEnv();
+        var message = t.ErrorOf("new F.Counter().Fail('broken')");
+        Assert.StartsWith("host exception: broken\n--- host stack ---\n", message);
+        Assert.Contains(nameof(Counter.Fail), message);
+    }
+
+    [Fact]
+    public void Uncaught_host_exception_reaches_host_caller_as_script_exception()
+    {
+        using var t = new ScriptTestEnv();
+        var ex = Assert.Throws<ScriptException>(() => t.Env.Execute("new F.Counter().Fail('deep')"));
+        Assert.Contains("host exception: deep", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("const next = new F.Counter().Next; next.call(new F.Dog())")]
+    [InlineData("const next = new F.Counter().Next; next.call({})")]
+    [InlineData("const next = new F.Counter().Next; next()")]
+    public void Call_with_a_receiver_of_another_type_fails(string code)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("Next called on an object that is not a Counter", t.ErrorOf(code));
+    }
+
+    [Fact]
+    public void Method_taken_from_one_object_runs_on_the_receiver_it_is_called_on()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(11, t.Eval<int>("const a = new F.Counter(0), b = new F.Counter(10); a.Next.call(b)"));
+    }
+
+    [Fact]
+    public void Host_object_keeps_its_identity_across_round_trips()
+    {
+        using var t = new ScriptTestEnv();
+        var counter = new Counter();
+        t.Env.SetGlobal("c", counter);
+        Assert.True(t.Eval<bool>("c.Self() === c && c.Same(c.Self())"));
+        Assert.Same(counter, t.Eval<Counter>("c.Self()"));
+        Assert.Same(counter, t.Eval<object>("c"));
+    }
+
+    [Fact]
+    public void Properties_and_fields_read_and_write()
+    {
+        using var t = new ScriptTestEnv();
+        var counter = new Counter(3);
+        t.Env.SetGlobal("c", counter);
+        t.Env.Execute("c.Step = 5; c.Value = c.Value + 1; c.Next();");
+        Assert.Equal(9, counter.Value);
+        Assert.Equal(18, t.Eval<int>("c.Doubled"));
+        Assert.Equal(3, t.Eval<int>("c.Start"));
+    }
+
+    [Theory]
+    [InlineData("c.Doubled = 1", "Doubled is read-only")]
+    [InlineData("c.Start = 1", "Start is read-only")]
+    [InlineData("c.Step = 'x'", "invalid value for Step")]
+    [InlineData("c.Step = 1.5", "invalid value for Step")]
+    [InlineData("c.Missing = 1", "Counter has no member 'Missing'")]
+    [InlineData("c.Next = 1", "Counter.Next cannot be assigned")]
+    public void Bad_assignments_fail_clearly(string code, string message)
+    {
+        using var t = new ScriptTestEnv();
+        t.Env.SetGlobal("c", new Counter());
+        Assert.Equal(message, t.ErrorOf(code));
+    }
+
+    [Fact]
+    public void Unknown_members_read_as_undefined()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("undefined", t.Eval<string>("typeof new F.Counter().Missing"));
+    }
+
+    [Fact]
+    public void Inherited_and_overridden_members_follow_the_runtime_type()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("woof", t.Eval<string>("new F.Puppy().Speak()"));
+        Assert.Equal("rex", t.Eval<string>("const d = new F.Dog(); d.Name = 'rex'; d.Name"));
+    }
+
+    [Fact]
+    public void Out_parameters_write_value_of_the_box()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("4,2", t.Eval<string>("const tens = {}, ones = {}; new F.Counter().Split(42, tens, ones); tens.value + ',' + ones.value"));
+        Assert.Equal("true:2", t.Eval<string>("const h = { value: 0 }; new F.Counter().TryHalf(4, h) + ':' + h.value"));
+    }
+
+    [Fact]
+    public void Ref_parameters_read_and_write_value_of_the_box()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(14, t.Eval<int>("const v = { value: 7 }; new F.Counter().Twice(v); v.value"));
+        Assert.Equal(0, t.Eval<int>("const e = {}; new F.Counter().Twice(e); e.value"));
+    }
+
+    [Fact]
+    public void Structs_are_constructed_and_mutated_in_their_box()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(5f, t.Eval<float>("new F.Point(3, 4).Length"));
+        Assert.Equal(10f, t.Eval<float>("const p = new F.Point(3, 4); p.Scale(2); p.Length"));
+        Assert.Equal(new Point(1, 0), t.Eval<Point>("const q = new F.Point(); q.X = 1; q"));
+        Assert.Equal(typeof(Point).FullName, t.Eval<string>("new F.Point(1, 2).toString()"));
+    }
+
+    [Fact]
+    public void Host_arrays_and_lists_are_indexable()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("4,2,3", t.Eval<string>("const d = new F.Counter(423).Digits(); [d[0], d[1] - 0 + 0 === 2 ? 2 : -1, d[d.Length - 1]].join()"));
+        Assert.Equal("undefined", t.Eval<string>("typeof new F.Counter(1).Digits()[5]"));
+        Assert.Equal("z", t.Eval<string>("const n = new F.Counter().Names; n[0] = 'z'; n[0]"));
+    }
+
+    [Fact]
+    public void Host_collections_are_iterable()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("a+b", t.Eval<string>("const out = []; for (const n of new F.Counter().Names) out.push(n); out.join('+')"));
+    }
+
+    [Fact]
+    public void Script_arrays_convert_to_host_arrays_and_lists()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(6, t.Eval<int>("new F.Counter().Total([1, 2, 3])"));
+        Assert.Equal(3, t.Eval<int>("new F.Counter().Count(['a', 'b', 'c'])"));
+        Assert.Equal("invalid arguments to Total", t.ErrorOf("new F.Counter().Total([1, 'x'])"));
+    }
+
+    [Fact]
+    public void To_string_maps_to_the_host_ToString()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(typeof(Dog).FullName, t.Eval<string>("new F.Dog().toString()"));
+    }
+}
