@@ -11,7 +11,13 @@ public static class BuiltInScenes
 
     public static void Register(Player player, RunOptions options)
     {
-        player.RegisterScene(AssetCheck, new BuilderSceneSource(_ => new GameObject("Panel_AssetCheck")));
-        player.RegisterScene(GameEntry, new BuilderSceneSource(_ => new GameObject("GameLauncher")));
+        player.RegisterScene(AssetCheck, new BuilderSceneSource(_ =>
+        {
+            new GameObject("Panel_AssetCheck").AddComponent<EntrySwitch>();
+        }));
+        player.RegisterScene(GameEntry, new BuilderSceneSource(_ =>
+        {
+            new GameObject("GameLauncher").AddComponent<GameLauncher>();
+        }));
     }
 }

@@ -42,6 +42,7 @@ public static class GameApp
             using var player = new Player(backend, new SystemClock(), platform);
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;
+            JsEnvMgr.EnableDebugger = options.Debugger;
             BuiltInScenes.Register(player, options);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames);

@@ -1,2 +1,5 @@
 // Entry module of the demo game.
-console.log("demo entry");
+const E = host.Engine;
+E.Debug.Log("demo: entry module running");
+const root = new E.GameObject("DemoRoot");
+E.Debug.Log("demo: created " + root.name + " in scene " + root.scene.name);

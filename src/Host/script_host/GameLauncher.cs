@@ -1,0 +1,39 @@
+using AAHelper;
+using Engine;
+
+/// <summary>
+/// The entry scene's launcher: when it starts it initialises asset loading and then, once per
+/// process, sets the frame rate and runs the entry module "GameEntry_Pack".
+/// </summary>
+public class GameLauncher : MonoBehaviour
+{
+    public enum ResourceLoadMode
+    {
+        Fast = 0,
+        Pack = 1,
+    }
+
+    public static bool s_HasLaunched;
+
+    public string EntryScript = "GameEntry";
+    [SerializeField] private string _EntryScript_Debug = "GameEntry_Debug";
+    [SerializeField] private string _EntryScript_Release = "GameEntry";
+    [SerializeField] private string _subPackageName = "";
+    public int AppFrameRate = 60;
+    public bool SkipGuide;
+    public string UseUID = "";
+    [SerializeField] private ResourceLoadMode _mode = ResourceLoadMode.Fast;
+
+    protected override void Start() => ResourceMgr.Init(Launch);
+
+    /// <summary>Runs its body once per process; a failing entry module is not retried.</summary>
+    public void Launch()
+    {
+        if (s_HasLaunched) return;
+        Application.targetFrameRate = AppFrameRate;
+        s_HasLaunched = true;
+        JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
+    }
+
+    internal string[] UnusedSettings => [_EntryScript_Debug, _EntryScript_Release, _subPackageName, _mode.ToString()];
+}

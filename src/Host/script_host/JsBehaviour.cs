@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Physics2D;
+
+/// <summary>
+/// Forwards the engine's callbacks to handler fields that scripts assign. <see cref="InitJs"/> runs at
+/// creation before <see cref="jsAwake"/>, so a module's bind function can assign every handler.
+/// A failing handler propagates to the engine, which logs it; the handlers stay assigned.
+/// </summary>
+public class JsBehaviour : MonoBehaviour
+{
+    public string ModuleName = "";
+    public Action? jsAwake;
+    public Action? jsStart;
+    public Action? jsUpdate;
+    public Action? jsOnDestroy;
+    public Action? jsOnEnable;
+    public Action? jsOnDisable;
+    public Action<Collider2D>? jsOnTriggerEnter2D;
+    public Action<Collider2D>? jsOnTriggerStay2D;
+    public Action<Collider2D>? jsOnTriggerExit2D;
+    public Action<object?>? jsExecuteCommand;
+    public DelegateExecuteCommand? jsExecuteCommandEx;
+    public JsArg[]? args;
+
+    protected override void Awake()
+    {
+        InitJs();
+        jsAwake?.Invoke();
+    }
+
+    protected override void Start() => jsStart?.Invoke();
+
+    protected override void Update() => jsUpdate?.Invoke();
+
+    protected override void OnEnable() => jsOnEnable?.Invoke();
+
+    protected override void OnDisable() => jsOnDisable?.Invoke();
+
+    protected override void OnDestroy() => jsOnDestroy?.Invoke();
+
+    protected override void OnTriggerEnter2D(Collider2D other) => jsOnTriggerEnter2D?.Invoke(other);
+
+    protected override void OnTriggerStay2D(Collider2D other) => jsOnTriggerStay2D?.Invoke(other);
+
+    protected override void OnTriggerExit2D(Collider2D other) => jsOnTriggerExit2D?.Invoke(other);
+
+    /// <summary>Applies the bind function of <see cref="ModuleName"/>; an empty name leaves the script environment alone.</summary>
+    public void InitJs()
+    {
+        if (string.IsNullOrEmpty(ModuleName)) return;
+        var bind = JsEnvMgr.instance.EvalByModule<BindJsBehavior>(ModuleName);
+        bind?.Invoke(this);
+    }
+
+    public void ExecuteCommand(object? args) => jsExecuteCommand?.Invoke(args);
+
+    public object? ExecuteCommondEx(object? args) => jsExecuteCommandEx?.Invoke(args);
+
+    public Object? GetArgValue(string name)
+    {
+        if (args is null) return null;
+        foreach (var a in args)
+            if (a.name == name) return a.value;
+        return null;
+    }
+
+    public int GetArgCount() => args?.Length ?? 0;
+}

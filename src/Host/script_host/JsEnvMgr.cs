@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Engine;
+using Engine.Scripting;
+using Utils;
+using Debug = Engine.Debug;
+
+/// <summary>
+/// Owns the one script environment: created on first use, ticked each frame while present, disposed
+/// only when a script asks; the next use creates a fresh one. Main thread only.
+/// </summary>
+public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
+{
+    public const int RemoteDebugPort = 10182;
+    public const string ScriptSourceFolder = "JsSource";
+
+    /// <summary>Whether new environments open the inspector on 127.0.0.1 (on for the game, off in tests).</summary>
+    public static bool EnableDebugger;
+
+    private static ScriptBinder? s_binder;
+
+    public ScriptEnv? JsEnvObj;
+
+    public ScriptEnv Env
+    {
+        get => JsEnvObj ??= CreateEnv();
+        set => JsEnvObj = value;
+    }
+
+    /// <summary>Every engine and host type, bound once for the process.</summary>
+    public static ScriptBinder Binder => s_binder ??= CreateBinder();
+
+    public void EvalByModule(string moduleName)
+    {
+        Debug.Log("EvalByModule : " + moduleName);
+        Env.ExecuteModule(moduleName);
+    }
+
+    public void EvalByContent(string content) => Env.Execute(content, ScriptEnv.DefaultChunkName);
+
+    // The name is quoted as a JS string literal, so it can never become code.
+    public void Eval(string moduleName) => Env.Execute("require(" + JsonSerializer.Serialize(moduleName) + ");", ScriptEnv.DefaultChunkName);
+
+    public T? Eval<T>(string moduleName) => Env.Eval<T>("require(" + JsonSerializer.Serialize(moduleName) + ").bind;", ScriptEnv.DefaultChunkName);
+
+    /// <summary>The module's export <paramref name="functionName"/> as an action, not called.</summary>
+    public Action? EvalByFunction(string moduleName, string functionName) => Env.ExecuteModule<Action>(moduleName, functionName);
+
+    /// <summary>The module's export "bind" as a bridge bind function, or none when it has none.</summary>
+    public T? EvalByModule<T>(string moduleName) where T : Delegate => Env.ExecuteModule<T>(moduleName, "bind");
+
+    public void BindNode(GameObject target, string moduleName)
+    {
+        if (target == null) throw new ArgumentNullException(nameof(target), "BindNode needs a scene object.");
+        var node = target.GetComponent<JsNode>() ?? target.AddComponent<JsNode>();
+        EvalByModule<BindJsNode>(moduleName)?.Invoke(node);
+    }
+
+    public void DisposeEnv()
+    {
+        var env = JsEnvObj;
+        if (env is null) return;
+        JsEnvObj = null;
+        env.Dispose();
+    }
+
+    protected override void Update() => JsEnvObj?.Tick();
+
+    protected override void OnInit() { }
+
+    protected override void OnRelease() { }
+
+    private ScriptEnv CreateEnv()
+    {
+        var root = Application.dataPath.TrimEnd('/') + "/" + ScriptSourceFolder + "/";
+        Debug.Log(" JS Debug path :" + root);
+        var loader = new ScriptLoaderChain();
+        loader.Append(new JsLoaderFromBundle(root));
+        var player = Player.Current;
+        var env = new ScriptEnv(new ScriptEnvOptions
+        {
+            Loader = loader,
+            Binder = Binder,
+            EnableDebugger = EnableDebugger,
+            DebugPort = EnableDebugger ? RemoteDebugPort : null,
+            OnWarning = m => Debug.LogWarning(m),
+            OnError = m => Debug.LogError(m),
+            PostToMainThread = player is null ? null : a => player.Context.Post(_ => a(), null),
+        });
+        CallbackSignatures.Register(env);
+        return env;
+    }
+
+    private static ScriptBinder CreateBinder()
+    {
+        var binder = new ScriptBinder();
+        binder.RegisterAssembly(typeof(GameObject).Assembly);
+        binder.RegisterAssembly(typeof(JsEnvMgr).Assembly);
+        return binder;
+    }
+}

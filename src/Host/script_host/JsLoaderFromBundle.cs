@@ -1,0 +1,53 @@
+using AAHelper;
+using Engine.Scripting;
+
+/// <summary>
+/// The script environment's module loader: admits only the module gate and reads a module's text
+/// from the keyed asset store by its bare name, decoding it with the script-text codec.
+/// </summary>
+public sealed class JsLoaderFromBundle : IScriptLoader
+{
+    public readonly string root;
+
+    /// <summary>
+    /// The module gate, compared exactly. The last five are the pieces of our own runtime: the engine
+    /// namespace stub, the list-view namespace stub, the runtime's built-in module, the module exposing
+    /// the host's type namespaces, and the runtime's initialisation module.
+    /// </summary>
+    public static readonly HashSet<string> CriticalModuleNames = new(StringComparer.Ordinal)
+    {
+        "Utils", "UI", "timer", "System", "SceneManagement", "promises", "polyfill", "nodepatch", "log", "load",
+        "GameEntry_Pack", "init", "EventSystems", "events", "dispose", "CircularScrollView", "AI",
+        "Engine", "ListView", "runtime", "host", "host_init",
+    };
+
+    public JsLoaderFromBundle() : this("") { }
+
+    public JsLoaderFromBundle(string root) => this.root = root ?? "";
+
+    public bool FileExists(string assetName) => CriticalModuleNames.Contains(BareName(assetName));
+
+    public string ReadFile(string assetName, out string debugpath)
+    {
+        var bare = BareName(assetName);
+        var text = ResourceMgr.LoadTextSync(bare);
+        debugpath = Path.Combine(root, LastSegment(assetName));
+        return Encrypts.Decode(text, Encrypts.ScriptVerifyKey);
+    }
+
+    /// <summary>Whether the path itself, without normalisation, is in the gate.</summary>
+    public static bool MatchModule(string filepath) => filepath is not null && CriticalModuleNames.Contains(filepath);
+
+    /// <summary>The last path segment with every ".mjs", ".cjs", ".js" and ".txt" removed, in that order, wherever they stand.</summary>
+    public static string BareName(string specifier)
+    {
+        var name = LastSegment(specifier ?? "");
+        return name.Replace(".mjs", "").Replace(".cjs", "").Replace(".js", "").Replace(".txt", "");
+    }
+
+    private static string LastSegment(string specifier)
+    {
+        int slash = specifier.LastIndexOf('/');
+        return slash < 0 ? specifier : specifier[(slash + 1)..];
+    }
+}

@@ -1,0 +1,29 @@
+namespace EndToEnd.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("gamehost-e2e").FullName;
+
+    public void Dispose() => Directory.Delete(_data, true);
+
+    [Fact]
+    public void Headless_run_launches_the_entry_module_and_exits_cleanly()
+    {
+        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "--headless", "--frames", "120", "--no-debugger", "--data-dir", _data);
+        Assert.False(r.TimedOut, r.StdErr);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);
+        Assert.Contains("EvalByModule : GameEntry_Pack", File.ReadAllText(Path.Combine(_data, "logs", "gamehost.log")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--bogus")]
+    [InlineData("--data-dir", "")]
+    public void Bad_options_name_what_was_wrong_and_exit_non_zero(params string[] args)
+    {
+        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, ["--headless", .. args]);
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.NotEqual("", r.StdErr.Trim());
+    }
+}
