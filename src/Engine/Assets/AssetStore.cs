@@ -45,9 +45,13 @@ public sealed class AssetStore : Serialization.IAssetResolver
             Initialize();
             return this;
         });
+        _pendingInit = handle;
         Post(handle.Run);
         return handle;
     }
+
+    // A load that arrives while an initialisation is pending waits for it, as a blocking load waits for its asset.
+    private AssetHandle<AssetStore>? _pendingInit;
 
     /// <summary>Reads the package indexes now. An unreadable package is logged and skipped.</summary>
     public void Initialize()
@@ -99,6 +103,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     /// <summary>Forgets every key until the next initialisation.</summary>
     public void ClearResourceLocators()
     {
+        _pendingInit = null;
         _locations.Clear();
         IsInitialized = false;
     }
@@ -171,6 +176,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
 
     private Loaded Acquire(string key, Type requested)
     {
+        if (_pendingInit is { IsDone: false } init) init.WaitForCompletion();
         if (string.IsNullOrEmpty(key)) throw new AssetLoadException(key ?? "", "An asset key is empty.");
         if (!IsInitialized) throw new AssetLoadException(key, $"The asset store is not initialised; '{key}' cannot be loaded.");
         if (!_locations.TryGetValue(key, out var loc)) throw new AssetLoadException(key, $"No asset under the key '{key}'.");

@@ -1,0 +1,177 @@
+using Engine;
+using Engine.Scripting;
+
+namespace Host.Tests.script_host;
+
+public sealed class ModuleLoaderTests
+{
+    [Theory]
+    [InlineData("ui/panel/log.mjs", "log", true)]
+    [InlineData("lib/init.cjs", "init", true)]
+    [InlineData("GameEntry_Pack.js", "GameEntry_Pack", true)]
+    [InlineData("config/data.json", "dataon", false)]
+    [InlineData("a.js.txt", "a", false)]
+    [InlineData("utils", "utils", false)]
+    [InlineData("Utils", "Utils", true)]
+    [InlineData("x/y/CircularScrollView.txt", "CircularScrollView", true)]
+    public void Bare_names_and_the_module_gate(string specifier, string bare, bool admitted)
+    {
+        Assert.Equal(bare, JsLoaderFromBundle.BareName(specifier));
+        Assert.Equal(admitted, new JsLoaderFromBundle().FileExists(specifier));
+    }
+
+    [Fact]
+    public void MatchModule_does_not_normalise()
+    {
+        Assert.True(JsLoaderFromBundle.MatchModule("timer"));
+        Assert.False(JsLoaderFromBundle.MatchModule("timer.js"));
+        Assert.Equal(22, JsLoaderFromBundle.CriticalModuleNames.Count);
+    }
+}
+
+public sealed class ScriptEnvironmentTests : IDisposable
+{
+    private readonly ScriptHostFixture _f = new(
+        ("GameEntry_Pack", "globalThis.launched = (globalThis.launched ?? 0) + 1; host.Engine.Debug.Log('entry ran');"),
+        ("UI", "exports.bind = function (b) { b.jsAwake = () => host.Engine.Debug.Log('bound awake ' + b.ModuleName); b.jsUpdate = () => { b.ModuleName = 'updated'; }; };"),
+        ("events", "exports.bind = function (n) { n.jsOnDestroy = () => host.Engine.Debug.Log('node gone'); n.jsOnApplicationFocus = () => host.Engine.Debug.Log('focus'); };"),
+        ("load", "require('secret');"));
+
+    public void Dispose() => _f.Dispose();
+
+    private IEnumerable<string> Info => _f.Engine.Log.Messages(LogType.Log);
+
+    [Fact]
+    public void Launch_runs_once_per_process_even_from_two_launchers()
+    {
+        new GameObject("L1").AddComponent<GameLauncher>().AppFrameRate = 30;
+        new GameObject("L2").AddComponent<GameLauncher>();
+        _f.Engine.Frames(4);
+        Assert.Single(Info, m => m == "EvalByModule : GameEntry_Pack");
+        Assert.Equal(1, _f.Mgr.Env.Eval<int>("launched"));
+        Assert.True(GameLauncher.s_HasLaunched);
+        new GameLauncher().Launch();
+        Assert.Equal(1, _f.Mgr.Env.Eval<int>("launched"));
+    }
+
+    [Fact]
+    public void DisposeEnv_then_EvalByContent_sees_fresh_globals_and_the_tick_creates_none()
+    {
+        _f.Mgr.EvalByContent("globalThis.marker = 42;");
+        Assert.Equal(42, _f.Mgr.Env.Eval<int>("marker"));
+        _f.Mgr.DisposeEnv();
+        _f.Mgr.DisposeEnv();
+        _f.Engine.Frame();
+        Assert.Null(_f.Mgr.JsEnvObj);
+        _f.Mgr.EvalByContent("globalThis.fresh = typeof marker;");
+        Assert.Equal("undefined", _f.Mgr.Env.Eval<string>("fresh"));
+    }
+
+    [Fact]
+    public void A_module_outside_the_gate_fails_in_the_calling_script()
+    {
+        var e = Assert.Throws<ScriptException>(() => _f.Mgr.EvalByModule("load"));
+        Assert.Contains("secret", e.Message);
+        Assert.Equal("caught", _f.Mgr.Env.Eval<string>("(() => { try { require('secret'); return 'no'; } catch (err) { return 'caught'; } })()"));
+    }
+
+    [Fact]
+    public void A_gate_module_missing_from_the_store_is_empty()
+    {
+        _f.Mgr.Eval("promises");
+        Assert.Contains("====>LoadTextSync failed assetName= promises", Info);
+    }
+
+    [Fact]
+    public void JsBehaviour_binds_by_module_name_before_its_creation_handler_and_forwards_frames()
+    {
+        var go = new GameObject("b");
+        go.SetActive(false);
+        var b = go.AddComponent<JsBehaviour>();
+        b.ModuleName = "UI";
+        go.SetActive(true);
+        Assert.Contains("bound awake UI", Info);
+        _f.Engine.Frame();
+        Assert.Equal("updated", b.ModuleName);
+        Object.DestroyImmediate(go);
+        Assert.NotNull(b.jsUpdate); // a behaviour keeps its handlers
+    }
+
+    [Fact]
+    public void JsBehaviour_with_no_handler_and_no_module_leaves_the_environment_alone()
+    {
+        var go = new GameObject("quiet");
+        var b = go.AddComponent<JsBehaviour>();
+        _f.Engine.Frames(2);
+        b.ExecuteCommand("x");
+        Assert.Null(b.ExecuteCommondEx("x"));
+        Object.DestroyImmediate(go);
+        Assert.Null(_f.Mgr.JsEnvObj);
+    }
+
+    [Fact]
+    public void BindNode_adds_a_node_whose_handlers_run_and_are_cleared_after_destroy()
+    {
+        var go = new GameObject("n");
+        _f.Mgr.BindNode(go, "events");
+        var node = go.GetComponent<JsNode>()!;
+        _f.Engine.Player.SendApplicationFocus(false);
+        _f.Engine.Player.SendApplicationFocus(true);
+        Assert.Equal(2, Info.Count(m => m == "focus"));
+        Object.DestroyImmediate(go);
+        Assert.Contains("node gone", Info);
+        Assert.All(new object?[] { node.jsUpdate, node.jsOnDestroy, node.jsOnEnable, node.jsOnDisable, node.jsOnApplicationQuit,
+            node.jsOnApplicationPause, node.jsOnApplicationFocus, node.jsExecuteCommand }, Assert.Null);
+        Assert.Throws<ArgumentNullException>(() => _f.Mgr.BindNode(null!, "events"));
+    }
+
+    [Fact]
+    public void Bridge_command_helpers_and_arguments()
+    {
+        var b = new GameObject("c").AddComponent<JsBehaviour>();
+        var first = new GameObject("first");
+        b.args = [new JsArg { name = "x", value = first }, new JsArg { name = "x", value = new GameObject("second") }];
+        Assert.Same(first, b.GetArgValue("x"));
+        Assert.Null(b.GetArgValue("y"));
+        Assert.Equal(2, b.GetArgCount());
+        b.jsExecuteCommandEx = c => "got " + c;
+        Assert.Equal("got 1", b.ExecuteCommondEx(1));
+
+        var binder = new GameObject("a").AddComponent<ArgsBinder>();
+        binder.ValueArgs = [new ValueBind { name = "k", value = "v" }];
+        Assert.Equal("v", binder.GetArgValue("k", "d"));
+        Assert.Equal("d", binder.GetArgValue("nope", "d"));
+        Assert.Equal(0, binder.GetObjectArgCount());
+
+        string? played = null;
+        JSCall.PlayAudio(null);
+        JSCall.PlayAudioMethod = n => played = n;
+        JSCall.PlayAudio("");
+        Assert.Equal("", played);
+        JSCall.PlayAudioMethod = null;
+    }
+}
+
+public sealed class InspectorPortTests : IDisposable
+{
+    private readonly ScriptHostFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void With_the_debugger_on_the_inspector_answers_on_loopback_port_10182()
+    {
+        JsEnvMgr.EnableDebugger = true;
+        try
+        {
+            _ = _f.Mgr.Env;
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            var list = http.GetStringAsync("http://127.0.0.1:10182/json/list").Result;
+            Assert.Contains("webSocketDebuggerUrl", list);
+        }
+        finally
+        {
+            JsEnvMgr.EnableDebugger = false;
+        }
+    }
+}
