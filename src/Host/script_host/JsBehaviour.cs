@@ -30,7 +30,7 @@ public class JsBehaviour : MonoBehaviour
 
     protected override void Start() => jsStart?.Invoke();
 
-    protected override void Update() => jsUpdate?.Invoke();
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate);
 
     protected override void OnEnable() => jsOnEnable?.Invoke();
 

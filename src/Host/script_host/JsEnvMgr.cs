@@ -65,7 +65,49 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
 
     protected override void Update() => JsEnvObj?.Tick();
 
-    protected override void OnInit() { }
+    protected override void OnInit()
+    {
+        Player.Current?.AddHook(FramePhase.Update, FlushFrameHandlers);
+    }
+
+    private ScriptCallBatch? _frameBatch;
+    private ScriptEnv? _frameBatchEnv;
+
+    /// <summary>
+    /// Queues a per-frame handler (a bridge component's jsUpdate). Queued handlers run after the frame's
+    /// updates in one call into script, so a thousand of them cost about one call; without an
+    /// environment the handler runs at once.
+    /// </summary>
+    internal static void QueueFrameHandler(Action? handler)
+    {
+        if (handler is null) return;
+        var mgr = instance;
+        var env = mgr.JsEnvObj;
+        if (env is null || env.IsDisposed)
+        {
+            handler();
+            return;
+        }
+        if (!ReferenceEquals(mgr._frameBatchEnv, env))
+        {
+            mgr._frameBatch = env.CreateCallBatch();
+            mgr._frameBatchEnv = env;
+        }
+        mgr._frameBatch!.Add(handler);
+    }
+
+    private void FlushFrameHandlers()
+    {
+        var env = _frameBatchEnv;
+        if (env is null || env.IsDisposed || _frameBatch is null)
+        {
+            _frameBatch = null;
+            _frameBatchEnv = null;
+            return;
+        }
+        // A handler that throws is reported through the environment's error hook; the rest still run.
+        _frameBatch.Flush();
+    }
 
     protected override void OnRelease() { }
 

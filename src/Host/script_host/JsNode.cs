@@ -15,7 +15,7 @@ public class JsNode : MonoBehaviour
     public Action? jsOnApplicationFocus;
     public Action<object?>? jsExecuteCommand;
 
-    protected override void Update() => jsUpdate?.Invoke();
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate);
 
     protected override void OnEnable() => jsOnEnable?.Invoke();
 
