@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
@@ -144,8 +143,9 @@ public sealed partial class ScriptEnv : IDisposable
         {
             document = _modules.Load(name, "");
         }
-        catch (Exception ex) when (ex is FileNotFoundException or ArgumentException)
+        catch (Exception ex) when (ex is not ScriptException)
         {
+            // A missing module or a loader refusal fails the call the way it fails an importing script.
             throw new ScriptException(ex.Message, null, ex);
         }
         if (!_modules.IsStandardModule(document))
