@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Microsoft.ClearScript;
-using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8.FastProxy;
 
 namespace Engine.Scripting;
@@ -17,7 +16,9 @@ public sealed partial class ScriptEnv
     private readonly Dictionary<NamespaceNode, NamespaceObject> _namespaceObjects = new();
     private readonly Dictionary<MethodGroup, object> _methodValues = new();
 
-    // Script functions held by host code, weakly: the same function gives the same delegates.
+    // Script functions held by host code, weakly: the same function gives the same delegates. A new
+    // function is found by its identity hash alone; one seen before costs the runtime's identity
+    // comparison (tens of microseconds), paid only when a function is passed to the host again.
     private readonly Dictionary<ScriptObject, WeakReference<ScriptFunction>> _functions = new();
     private int _functionsAtLastPurge;
 

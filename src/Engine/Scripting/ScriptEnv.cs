@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
@@ -144,8 +143,9 @@ public sealed partial class ScriptEnv : IDisposable
         {
             document = _modules.Load(name, "");
         }
-        catch (Exception ex) when (ex is FileNotFoundException or ArgumentException)
+        catch (Exception ex) when (ex is not ScriptException)
         {
+            // A missing module or a loader refusal fails the call the way it fails an importing script.
             throw new ScriptException(ex.Message, null, ex);
         }
         if (!_modules.IsStandardModule(document))
@@ -347,23 +347,28 @@ public sealed partial class ScriptEnv : IDisposable
             clearSlot(i) { slots[i] = undefined; },
             newBuffer(length) { return new Float64Array(length); },
             makeDispatcher(buf, callHost, getArg, report) {
+              // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
               return function (count) {
                 let failed = 0;
-                for (let i = 0, j = 0; i < count; i++, j += 2) {
-                  const head = buf[j];
+                let i = 0;
+                while (i < count) {
                   try {
-                    const slot = head >>> 2;
-                    if (slot === 0) { callHost(i); continue; }
-                    const f = slots[slot];
-                    if (f === undefined) continue;
-                    switch (head & 3) {
-                      case 0: f(); break;
-                      case 1: f(buf[j + 1]); break;
-                      case 2: f(buf[j + 1] !== 0); break;
-                      default: f(getArg(buf[j + 1])); break;
+                    for (; i < count; i++) {
+                      const head = buf[2 * i];
+                      const slot = head >>> 2;
+                      if (slot === 0) { callHost(i); continue; }
+                      const f = slots[slot];
+                      if (f === undefined) continue;
+                      switch (head & 3) {
+                        case 0: f(); break;
+                        case 1: f(buf[2 * i + 1]); break;
+                        case 2: f(buf[2 * i + 1] !== 0); break;
+                        default: f(getArg(buf[2 * i + 1])); break;
+                      }
                     }
                   } catch (e) {
                     failed++;
+                    i++;
                     report(e instanceof Error && typeof e.stack === 'string' ? e.stack : String(e));
                   }
                 }

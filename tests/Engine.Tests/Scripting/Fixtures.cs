@@ -51,10 +51,15 @@ namespace Engine.Tests.Scripting.Fixtures
         public static Shade Darker(Shade shade) => shade == Shade.Light ? Shade.Dark : shade;
     }
 
+    /// <summary>A static field only one test writes.</summary>
+    public static class Tally
+    {
+        public static int Count;
+    }
+
     /// <summary>A counter with state, a constructor overload set and members of each kind.</summary>
     public class Counter
     {
-        public static int Created;
         public const int Limit = 100;
         public static readonly string Label = "counter";
         public static string Describe() => "counts";
@@ -62,11 +67,10 @@ namespace Engine.Tests.Scripting.Fixtures
         public int Value;
         public readonly int Start;
 
-        public Counter() { Created++; }
+        public Counter() { }
 
         public Counter(int start)
         {
-            Created++;
             Value = start;
             Start = start;
         }

@@ -90,6 +90,7 @@ public class ModuleLoaderTests
         var ex = Assert.Throws<ScriptException>(() => env.ExecuteModule("importer.mjs"));
         Assert.Contains("module secret.js is not allowed", ex.Message);
         Assert.Equal("undefined", env.Eval<string>("typeof ran"));
+        Assert.Equal("module secret.js is not allowed", Assert.Throws<ScriptException>(() => env.ExecuteModule("secret.js")).Message);
     }
 
     [Theory]

@@ -44,11 +44,11 @@ public class ScriptCallBatchTests
         var batch = t.Env.CreateCallBatch();
         batch.Add(bridge.jsUpdate);
         batch.Add(bridge.jsTick, 7);
+        batch.Add(bridge.jsTick, 8);
         batch.Add(bridge.jsUpdate);
-        Assert.Equal(1, batch.Flush());
+        Assert.Equal(2, batch.Flush());
         Assert.Equal(2, t.Eval<int>("ran"));
-        var error = Assert.Single(t.Errors);
-        Assert.Contains("tick 7", error);
+        Assert.Collection(t.Errors, e => Assert.Contains("tick 7", e), e => Assert.Contains("tick 8", e));
     }
 
     [Fact]

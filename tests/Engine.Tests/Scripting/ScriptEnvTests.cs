@@ -60,7 +60,7 @@ public class ScriptEnvTests
         var binder = new ScriptBinder();
         binder.Register<Counter>();
         var first = new ScriptEnv(new ScriptEnvOptions { Binder = binder });
-        first.Execute("globalThis.leftover = 1; host.Engine.Tests.Scripting.Fixtures.Counter.Created = 0;");
+        first.Execute("globalThis.leftover = 1;");
         first.Dispose();
         using var second = new ScriptEnv(new ScriptEnvOptions { Binder = binder });
         Assert.Equal("undefined", second.Eval<string>("typeof leftover"));
