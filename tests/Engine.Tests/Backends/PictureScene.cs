@@ -65,7 +65,7 @@ internal static class PictureScene
         irt.sizeDelta = new Vector2(300, 150);
 
         var textGo = GameObject.CreateUI("Text", canvasGo.transform);
-        var text = textGo.AddComponent<UI.Text>();
+        var text = textGo.AddComponent<Engine.UI.Text>();
         text.text = "你好，<color=#ffff00>世界</color>";
         text.fontSize = 64;
         text.alignment = Engine.Text.TextAnchor.MiddleCenter;
@@ -83,6 +83,43 @@ internal static class PictureScene
         rrt.anchoredPosition = new Vector2(-20, 20);
         rrt.sizeDelta = new Vector2(200, 200);
         _ = canvas;
+
+        // A camera that draws only on demand, as a capture without the interface does.
+        var onDemandGo = new GameObject("On-demand Camera");
+        onDemandGo.transform.position = new Vector3(6, 0, -10);
+        var onDemand = onDemandGo.AddComponent<Camera>();
+        onDemand.orthographic = true;
+        onDemand.clearFlags = CameraClearFlags.SolidColor;
+        onDemand.backgroundColor = RtBackground;
+        onDemand.targetTexture = new RenderTexture(64, 64, 24);
+        onDemand.enabled = false;
+        new GameObject("Capture").AddComponent<Capture>().camera = onDemand;
+    }
+
+    /// <summary>At the end of frame 2: writes the screen capture and an on-demand camera picture beside the screenshot.</summary>
+    private sealed class Capture : MonoBehaviour
+    {
+        public Camera? camera;
+        public static string folder = "";
+
+        protected override void Start() => StartRoutine(Run());
+
+        private System.Collections.IEnumerator Run()
+        {
+            yield return null;
+            yield return new WaitForEndOfFrame();
+            var screen = ScreenCapture.CaptureScreenshotAsTexture();
+            File.WriteAllBytes(Path.Combine(folder, "capture.png"), screen.EncodeToPNG());
+
+            var rt = camera!.targetTexture!;
+            camera.Render();
+            RenderTexture.active = rt;
+            var picture = new Texture2D(rt.width, rt.height);
+            picture.ReadPixels(new Rect(0, 0, rt.width, rt.height), 0, 0);
+            picture.Apply();
+            RenderTexture.active = null;
+            File.WriteAllBytes(Path.Combine(folder, "render.png"), picture.EncodeToPNG());
+        }
     }
 
     /// <summary>Opens a window, draws a few frames and writes the screenshot of frame 3.</summary>
@@ -98,6 +135,7 @@ internal static class PictureScene
             ScreenshotFrame = 3,
             CloseAfterScreenshot = true,
         };
+        Capture.folder = Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!;
         using var player = new Player(new RaylibBackend(options), new ManualClock());
         player.TargetFrameRate = 0;
         Build();

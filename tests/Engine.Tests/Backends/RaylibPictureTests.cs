@@ -59,11 +59,29 @@ public sealed class RaylibPictureTests
             var rb = PictureScene.RawImageBox;
             AssertNear(new Color32(230, 20, 20, 255), shot.GetPixel32(rb.x + rb.width / 2, rb.y + rb.height * 3 / 4));
             AssertNear(PictureScene.RtBackground, shot.GetPixel32(rb.x + rb.width / 2, rb.y + rb.height / 8));
+
+            // The end-of-frame screen capture of frame 2 shows the same picture.
+            var capture = Load(Path.Combine(dir.FullName, "capture.png"));
+            AssertNear(shot.GetPixel32(536, 270), capture.GetPixel32(536, 270));
+            AssertNear(shot.GetPixel32(ib.x + 10, ib.y + 10), capture.GetPixel32(ib.x + 10, ib.y + 10));
+
+            // A camera drawn on demand into a render texture and read back: the sprite in its upper half.
+            var render = Load(Path.Combine(dir.FullName, "render.png"));
+            AssertNear(new Color32(230, 20, 20, 255), render.GetPixel32(32, 48));
+            AssertNear(PictureScene.RtBackground, render.GetPixel32(32, 8));
         }
         finally
         {
             dir.Delete(true);
         }
+    }
+
+    private static Texture2D Load(string path)
+    {
+        Assert.True(File.Exists(path), path + " was not written");
+        var t = new Texture2D(1, 1);
+        Assert.True(t.LoadImage(File.ReadAllBytes(path)));
+        return t;
     }
 
     private static void RunProbe(string xvfb, string png)
