@@ -53,6 +53,11 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         _options = options ?? new RaylibBackendOptions();
         if (_options.Width < 1 || _options.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(options), $"A window of {_options.Width} x {_options.Height} cannot be opened.");
+        // Raylib does not survive a failed platform start (it crashes the process), so a missing
+        // display is caught before it is asked.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -15,6 +15,7 @@ internal sealed class FrameBuilder
     public readonly List<DrawPass> passes = new();
 
     private readonly List<Item> _items = new();
+    private readonly List<Camera> _cameras = new();
     private DrawPass? _pass;
     private Matrix4x4 _viewProj;
     private Rect _viewport;
@@ -41,7 +42,7 @@ internal sealed class FrameBuilder
     {
         Clear();
         RenderWorld.Prune(world.Renderers);
-        var cameras = world.ActiveCamerasInOrder();
+        var cameras = world.ActiveCamerasInOrder(_cameras);
         var canvases = world.CanvasUpdates.SortedCanvases;
         foreach (var cam in cameras) AddCamera(world, cam, canvases, screenWidth, screenHeight);
 
@@ -58,6 +59,7 @@ internal sealed class FrameBuilder
             AddCanvas(c);
         }
         EndPass();
+        _cameras.Clear();
     }
 
     /// <summary>One camera alone, as <see cref="Camera.Render"/> draws it.</summary>

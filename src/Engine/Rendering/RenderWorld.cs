@@ -41,10 +41,11 @@ internal sealed class RenderWorld
     public int NextSequence() => ++_sequence;
 
     /// <summary>Enabled cameras on active objects, by depth then creation.</summary>
-    public List<Camera> ActiveCamerasInOrder()
+    public List<Camera> ActiveCamerasInOrder(List<Camera>? into = null)
     {
         Prune(Cameras);
-        var list = new List<Camera>(Cameras.Count);
+        var list = into ?? new List<Camera>(Cameras.Count);
+        list.Clear();
         foreach (var c in Cameras)
             if (c.isActiveAndEnabled) list.Add(c);
         list.Sort(static (a, b) =>

@@ -17,6 +17,8 @@ public sealed class CanvasUpdateRegistry
     private readonly List<ICanvasElement> _graphicQueue = new();
     private readonly List<ICanvasElement> _scratch = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _canvasScratch = new();
+    private readonly List<Graphic> _graphicScratch = new();
     private bool _rebuildingLayout, _rebuildingGraphics, _running;
 
     internal CanvasUpdateRegistry(RenderWorld world) => _world = world;
@@ -85,7 +87,10 @@ public sealed class CanvasUpdateRegistry
             RenderWorld.Prune(canvases);
             RenderWorld.Prune(graphics);
 
-            foreach (var c in canvases.ToArray())
+            // Copies: callbacks below may create or destroy canvases and widgets.
+            _canvasScratch.Clear();
+            _canvasScratch.AddRange(canvases);
+            foreach (var c in _canvasScratch)
             {
                 if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
                 Guard(() =>
@@ -108,8 +113,11 @@ public sealed class CanvasUpdateRegistry
             }, static e => e.LayoutComplete(), byDepth: true);
             _rebuildingLayout = false;
 
+            _canvasScratch.Clear();
             _rebuildingGraphics = true;
-            foreach (var g in graphics.ToArray())
+            _graphicScratch.Clear();
+            _graphicScratch.AddRange(graphics);
+            foreach (var g in _graphicScratch)
             {
                 if (g._destroyed || !g.isActiveAndEnabled || !g.NeedsRebuild()) continue;
                 try
@@ -127,6 +135,7 @@ public sealed class CanvasUpdateRegistry
             }, static e => e.GraphicUpdateComplete(), byDepth: false);
             _rebuildingGraphics = false;
 
+            _graphicScratch.Clear();
             UpdateDrawOrder(canvases);
         }
         finally

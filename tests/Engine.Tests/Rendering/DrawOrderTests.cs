@@ -77,6 +77,32 @@ public sealed class DrawOrderTests : IDisposable
     }
 
     [Fact]
+    public void Canvas_groups_fade_and_rect_masks_clip_what_is_below_them()
+    {
+        var canvas = GameObject.CreateUI("canvas").AddComponent<Canvas>();
+        var panel = GameObject.CreateUI("panel", canvas.transform);
+        ((RectTransform)panel.transform).sizeDelta = new Vector2(100, 40);
+        panel.AddComponent<RectMask2D>();
+        panel.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var image = GameObject.CreateUI("image", panel.transform).AddComponent<Image>();
+        image.color = new Color(1, 1, 1, 0.5f);
+        var outside = GameObject.CreateUI("outside", canvas.transform).AddComponent<Image>();
+        _f.Frame();
+
+        var builder = new FrameBuilder();
+        builder.BuildFrame(RenderWorld.For(_f.Player), 1280, 720);
+        Assert.Equal(2, builder.commands.Count);
+        var clipped = builder.commands[0];
+        Assert.True(clipped.clipped);
+        Assert.Equal(Rect.MinMaxRect(590, 340, 690, 380), clipped.clip);
+        // 0.5 of the widget colour times 0.5 of the group: 63.75 rounds to 64.
+        Assert.Equal(64, builder.vertices[clipped.start].color.a);
+        Assert.False(builder.commands[1].clipped);
+        Assert.Equal(255, builder.vertices[builder.commands[1].start].color.a);
+        _ = outside;
+    }
+
+    [Fact]
     public void Sorting_layers_and_object_layers_have_their_names()
     {
         Assert.Equal(0, SortingLayer.NameToID("Default"));
