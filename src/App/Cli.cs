@@ -11,6 +11,7 @@ public static class Cli
         var run = BuildRun();
         root.Subcommands.Add(run);
         root.Subcommands.Add(BuildPack());
+        root.Subcommands.Add(BuildServe());
         // `run` is the default: the root takes the same options and does the same thing.
         foreach (var o in run.Options) root.Options.Add(o);
         root.Action = run.Action;
@@ -22,18 +23,26 @@ public static class Cli
         var src = new Argument<string>("SRC") { Description = "The content folder: version.json and one folder per package." };
         var output = new Argument<string>("OUT") { Description = "Where packages and the version list go (under OUT/<app version>/)." };
         var appVersion = new Option<string?>("--app-version") { Description = "App version to pack for (default: the content folder's version.json)." };
-        var cmd = new Command("pack", "Build packages and the version list from a content folder.") { src, output, appVersion };
+        var contentBase = new Option<string?>("--content-base") { Description = "Also write OUT/resurl.html, the lookup reply naming this content root (needs the reply key)." };
+        var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the reply key (else the environment variable LOOKUP_REPLY_KEY)." };
+        var cmd = new Command("pack", "Build packages and the version list from a content folder.") { src, output, appVersion, contentBase, keyFile };
         cmd.SetAction(parse =>
         {
             try
             {
-                var result = Content.Packer.Pack(parse.GetValue(src)!, parse.GetValue(output)!, parse.GetValue(appVersion));
+                var outDir = parse.GetValue(output)!;
+                var baseUrl = parse.GetValue(contentBase);
+                // Read the key first, so a missing key fails before anything is written.
+                var key = baseUrl is null ? null : new Content.ReplyKeySource(parse.GetValue(keyFile)).Require();
+                var result = Content.Packer.Pack(parse.GetValue(src)!, outDir, parse.GetValue(appVersion));
                 foreach (var p in result.Packages)
                     Console.WriteLine($"{p.Name}  {p.Bytes} bytes  {p.MD5Code}");
                 Console.WriteLine($"wrote {result.VersionFilePath}");
+                if (baseUrl is not null)
+                    Console.WriteLine($"wrote {Content.Packer.WriteLookupReply(outDir, baseUrl, result.AppVersion, key!)}");
                 return 0;
             }
-            catch (Content.PackException e)
+            catch (Exception e) when (e is Content.PackException or Content.ReplyKeyException)
             {
                 Console.Error.WriteLine($"pack: {e.Message}");
                 return 1;
@@ -41,6 +50,35 @@ public static class Cli
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Console.Error.WriteLine($"pack: {e.Message}");
+                return 1;
+            }
+        });
+        return cmd;
+    }
+
+    private static Command BuildServe()
+    {
+        var dir = new Argument<string>("DIR") { Description = "A packed folder (what pack wrote to OUT)." };
+        var port = new Option<int>("--port") { Description = "Port to listen on (default 8080; 0 picks a free one).", DefaultValueFactory = _ => 8080 };
+        var host = new Option<string?>("--host") { Description = "Address to listen on (default 127.0.0.1)." };
+        var cmd = new Command("serve", "Serve a packed folder over HTTP.") { dir, port, host };
+        cmd.SetAction(async (parse, cancel) =>
+        {
+            try
+            {
+                await using var server = new Content.ContentServer(parse.GetValue(dir)!, new Content.ContentServerOptions
+                {
+                    Host = parse.GetValue(host) ?? "127.0.0.1",
+                    Port = parse.GetValue(port),
+                });
+                await server.StartAsync(cancel);
+                Console.WriteLine(server.BaseAddress);
+                await server.RunAsync(cancel);
+                return 0;
+            }
+            catch (Exception e) when (e is DirectoryNotFoundException or ArgumentException or IOException)
+            {
+                Console.Error.WriteLine($"serve: {e.Message}");
                 return 1;
             }
         });

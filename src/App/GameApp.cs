@@ -40,6 +40,8 @@ public static class GameApp
         {
             using var backend = CreateBackend(options);
             using var player = new Player(backend, new SystemClock(), platform);
+            // The dispatcher must exist on the main thread before anything can post to it.
+            _ = TQ.UnityDispatcher.Instance;
             BuiltInScenes.Register(player, options);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames);

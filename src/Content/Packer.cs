@@ -86,6 +86,77 @@ public static class Packer
         }
     }
 
+    /// <summary>
+    /// Writes the lookup reply <paramref name="outDir"/>/resurl.html for content already packed under
+    /// <paramref name="outDir"/>/<paramref name="appVersion"/>: "bundle" holds <paramref name="contentBase"/>
+    /// (the root that clients fetch root/V/abversion.txt and root/V/&lt;package&gt; below) and "index"
+    /// <paramref name="indexUrl"/>, both enciphered under <paramref name="replyKey"/>; "hotbundles"
+    /// defaults to {"common": every package of that version list}. Written to a temporary file and
+    /// moved into place. No message names the content base or the key (both deployment settings).
+    /// </summary>
+    /// <returns>The full path of the written reply.</returns>
+    /// <exception cref="PackException">Bad settings, no packed content for the version, or the file cannot be written.</exception>
+    public static string WriteLookupReply(string outDir, string contentBase, string appVersion, string replyKey,
+        string? appUrl = null, IEnumerable<KeyValuePair<string, IReadOnlyList<string>>>? hotBundles = null, string? indexUrl = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(outDir);
+        ArgumentNullException.ThrowIfNull(contentBase);
+        ArgumentNullException.ThrowIfNull(appVersion);
+        ArgumentNullException.ThrowIfNull(replyKey);
+        var output = Path.GetFullPath(outDir);
+        CheckVersion(appVersion);
+        try { LookupReply.CheckKey(replyKey); }
+        catch (ArgumentException e) { throw new PackException(e.Message); }
+
+        if (!IsWebAddress(contentBase))
+            throw new PackException("the content base must be an absolute http or https address without user name, query or fragment");
+        // Clients append "/" + version + "/" themselves.
+        var root = contentBase.TrimEnd('/');
+        var index = indexUrl ?? "";
+        if (index.Length > 0 && !IsWebAddress(index))
+            throw new PackException("the index address must be an absolute http or https address without user name, query or fragment");
+        var store = appUrl ?? "";
+        if (store.Length > 0 && !IsWebAddress(store))
+            throw new PackException("the app address must be an absolute http or https address without user name, query or fragment");
+
+        var versionFile = Path.Combine(output, appVersion, VersionList.FileName);
+        if (!File.Exists(versionFile))
+            throw new PackException($"{versionFile}: no packed content for app version {appVersion} (pack it first)", versionFile);
+        var groups = hotBundles?.ToArray()
+            ?? [new("common", VersionList.ReadPackageNames(versionFile))];
+        foreach (var (group, names) in groups)
+        {
+            if (string.IsNullOrEmpty(group))
+                throw new PackException("a \"hotbundles\" group needs a name (\"common\" or an app version)");
+            foreach (var name in names)
+            {
+                if (!IsBareFileName(name))
+                    throw new PackException($"\"{name}\" in \"hotbundles\" is not a bare package file name");
+            }
+        }
+
+        var reply = new LookupReply(root, appVersion, index, store, groups);
+        var path = Path.Combine(output, LookupReply.FileName);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, reply.Write(replyKey));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackException($"{path}: cannot write the lookup reply: {e.Message}", path, e);
+        }
+        return path;
+    }
+
+    /// <summary>Absolute http or https with a host; no credentials, and nothing clients could not append a path to.</summary>
+    private static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0;
+
+    private static bool IsBareFileName(string name) =>
+        name.Length > 0 && name != "." && name != ".." && !name.Contains('/') && !name.Contains('\\') && !name.Any(char.IsControl);
+
     private static IEnumerable<string> PackageFolders(string source)
     {
         var folders = new List<string>();

@@ -37,4 +37,33 @@ internal static class VersionList
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
     }
+
+    /// <summary>The package names of a version list, in list order.</summary>
+    /// <exception cref="PackException">The file is not a version list.</exception>
+    public static IReadOnlyList<string> ReadPackageNames(string path)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var names = new List<string>();
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("AssetBundleMD5Infoes", out var infoes)
+                && infoes.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var info in infoes.EnumerateArray())
+                {
+                    if (info.ValueKind == JsonValueKind.Object && info.TryGetProperty("Name", out var name) && name.ValueKind == JsonValueKind.String)
+                        names.Add(name.GetString()!);
+                    else
+                        throw new PackException($"{path}: an entry of \"AssetBundleMD5Infoes\" has no \"Name\"", path);
+                }
+                return names;
+            }
+            throw new PackException($"{path}: not a version list (no \"AssetBundleMD5Infoes\" array)", path);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new PackException($"{path}: cannot be read as a version list: {e.Message}", path, e);
+        }
+    }
 }

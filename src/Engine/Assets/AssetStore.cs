@@ -6,7 +6,7 @@ namespace Engine.Assets;
 /// packaged one of the same file name. Loaded assets are cached per key and type with a reference
 /// count; instances made from a key hold a reference on their template. Main thread only.
 /// </summary>
-public sealed class AssetStore
+public sealed class AssetStore : Serialization.IAssetResolver
 {
     public const string PackageExtension = ".bundle";
 
@@ -165,6 +165,9 @@ public sealed class AssetStore
     public int GetReferenceCount(Object? asset) => asset is not null && _byAsset.TryGetValue(asset, out var l) ? l.RefCount : 0;
 
     private T LoadNow<T>(string key) where T : Object => (T)Acquire(key, typeof(T)).Asset;
+
+    /// <summary>Asset references inside object templates and scene files; each holds a reference.</summary>
+    Object? Serialization.IAssetResolver.Resolve(string key, Type type) => Acquire(key, type).Asset;
 
     private Loaded Acquire(string key, Type requested)
     {

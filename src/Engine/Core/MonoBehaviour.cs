@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Physics2D;
 
 namespace Engine;
 
@@ -33,6 +34,20 @@ public abstract class MonoBehaviour : Behaviour
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationFocus(bool focused) { }
 
+    // Contacts, delivered in the physics step to the behaviours of both objects (and of the object
+    // carrying the rigidbody a collider is attached to). Enter comes at the first step of a contact,
+    // stay at each later step while it lasts, exit at the step it ends or when the other collider is
+    // disabled, destroyed or deactivated.
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+
     // The engine calls the callbacks through these; subclasses override the protected ones.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -45,6 +60,23 @@ public abstract class MonoBehaviour : Behaviour
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallContact(ContactCallbacks kind, object arg)
+    {
+        switch (kind)
+        {
+            case ContactCallbacks.TriggerEnter2D: OnTriggerEnter2D((Collider2D)arg); break;
+            case ContactCallbacks.TriggerStay2D: OnTriggerStay2D((Collider2D)arg); break;
+            case ContactCallbacks.TriggerExit2D: OnTriggerExit2D((Collider2D)arg); break;
+            case ContactCallbacks.CollisionEnter2D: OnCollisionEnter2D((Collision2D)arg); break;
+            case ContactCallbacks.CollisionStay2D: OnCollisionStay2D((Collision2D)arg); break;
+            case ContactCallbacks.CollisionExit2D: OnCollisionExit2D((Collision2D)arg); break;
+            case ContactCallbacks.TriggerEnter: OnTriggerEnter((Collider)arg); break;
+            case ContactCallbacks.TriggerStay: OnTriggerStay((Collider)arg); break;
+            case ContactCallbacks.TriggerExit: OnTriggerExit((Collider)arg); break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a single contact callback.");
+        }
+    }
 
     /// <summary>Starts a routine; its first step runs before this returns.</summary>
     public Routine StartRoutine(IEnumerator routine)

@@ -85,25 +85,19 @@ public abstract class Object
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : Object
         => (T)Instantiate((Object)original, parent, worldPositionStays);
 
+    /// <summary>Copies <paramref name="original"/> at a world position and rotation, set before the copy's creation hooks run.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Object
-    {
-        var copy = Instantiate(original, parent, false);
-        var t = copy switch { GameObject g => g.transform, Component c => c.transform, _ => null };
-        if (t is not null)
-        {
-            t.position = position;
-            t.rotation = rotation;
-        }
-        return copy;
-    }
+        => (T)Instantiate(original, parent, false, (position, rotation));
 
-    public static Object Instantiate(Object original, Transform? parent, bool worldPositionStays)
+    public static Object Instantiate(Object original, Transform? parent, bool worldPositionStays) => Instantiate(original, parent, worldPositionStays, null);
+
+    private static Object Instantiate(Object original, Transform? parent, bool worldPositionStays, (Vector3, Quaternion)? placement)
     {
         if (!IsAlive(original)) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
         return original switch
         {
-            GameObject go => ObjectCloner.Clone(go, parent, worldPositionStays),
-            Component c => ObjectCloner.CloneComponentOwner(c, parent, worldPositionStays),
+            GameObject go => ObjectCloner.Clone(go, parent, worldPositionStays, placement),
+            Component c => ObjectCloner.CloneComponentOwner(c, parent, worldPositionStays, placement),
             _ => original.CloneAsset(),
         };
     }

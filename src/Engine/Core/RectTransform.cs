@@ -173,6 +173,20 @@ public sealed class RectTransform : Transform
         corners[3] = new Vector3(r.x + r.width, r.y, 0);
     }
 
+    /// <summary>Sets every rect value at once (file loads and copies), with one change notice.</summary>
+    internal void SetRectValues(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        Changed();
+    }
+
+    internal void CopyRectValuesFrom(RectTransform other) =>
+        SetRectValues(other._anchorMin, other._anchorMax, other._pivot, other._anchoredPosition, other._sizeDelta);
+
     protected override void OnParentChanged() => Changed();
 
     private void Changed() => dimensionsChanged?.Invoke(this);

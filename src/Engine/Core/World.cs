@@ -22,6 +22,10 @@ internal sealed class World
     public readonly Dictionary<string, ISceneSource> SceneSources = new(StringComparer.Ordinal);
     public readonly List<SceneRequest> PendingSceneRequests = new();
 
+    /// <summary>The 2D and 3D physics worlds, made on first use.</summary>
+    public Physics2D.PhysicsWorld2D? Physics2DWorld;
+    public PhysicsWorld3D? Physics3DWorld;
+
     public World(Player player)
     {
         Player = player;
@@ -40,6 +44,11 @@ internal sealed class World
     public Scene ActiveSceneForNewObjects => _loadingInto ?? _active;
 
     public Scene KeptScene => _kept ??= CreateScene("DontDestroyOnLoad");
+
+    private Scene? _templates;
+
+    /// <summary>Holds the object templates of the asset store; not a loaded scene, so searches never see them.</summary>
+    public Scene TemplateScene => _templates ??= CreateScene("Templates");
 
     /// <summary>Loaded scenes and the kept-across-loads scene, for object searches.</summary>
     public IEnumerable<Scene> LoadedScenes
@@ -159,7 +168,7 @@ internal sealed class World
     /// <summary>Destroys every object of every scene, the kept one included.</summary>
     public void DestroyAll()
     {
-        foreach (var scene in LoadedScenes.ToArray())
+        foreach (var scene in LoadedScenes.Append(_templates).OfType<Scene>().ToArray())
             foreach (var root in scene._roots.ToArray())
                 if (!root._destroyed) Lifecycle.DestroyGameObject(root);
         _destroyQueue.Clear();

@@ -125,4 +125,40 @@ public sealed class AssetStoreTests : IDisposable
         _store.CleanBundleCache();
         Assert.Null(_store.LoadAssetSync<TextAsset>("a"));
     }
+
+    public sealed class Counter : MonoBehaviour
+    {
+        public static int Awakes;
+        public int start = 1;
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void Templates_stay_dormant_and_instances_hold_a_reference_until_released()
+    {
+        Counter.Awakes = 0;
+        var prefab = """
+            {"objects":[{"id":1,"name":"Coin","components":[{"type":"Engine.Tests.Assets.AssetStoreTests+Counter","fields":{"start":7}}]}]}
+            """;
+        var w = new PackageWriter("ui");
+        w.Add("Coin", "Coin.prefab", AssetType.ObjectTemplate, Encoding.UTF8.GetBytes(prefab));
+        w.Save(Path.Combine(_f.Player.Platform.PackagedFolder, "ui.bundle"));
+        _store.Initialize();
+
+        var a = _store.InstantiateSync("Coin")!;
+        var b = _store.InstantiateSync("Coin")!;
+        Assert.Equal("Coin(Clone)", a.name);
+        Assert.Equal(7, a.GetComponent<Counter>()!.start);
+        Assert.Equal(2, Counter.Awakes);                        // the template itself never wakes
+        Assert.Single(Object.FindObjectsOfType<Counter>(true), c => c == a.GetComponent<Counter>());
+
+        var template = _store.LoadAssetSync<GameObject>("Coin")!;
+        Assert.Equal(3, _store.GetReferenceCount(template));
+        Assert.True(_store.ReleaseInstance(a));
+        Assert.True(_store.ReleaseInstance(b));
+        Assert.False(_store.ReleaseInstance(b));
+        Assert.True(_store.Release(template));
+        Assert.True(template == null);
+        Assert.False(_store.ReleaseInstance(new GameObject("plain")));
+    }
 }

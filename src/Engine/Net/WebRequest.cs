@@ -1,0 +1,425 @@
+using System.Text;
+
+namespace Engine.Net;
+
+/// <summary>
+/// A request that fetches one body on the thread pool and reports on the main thread: progress,
+/// response fields and completion change only while the player pumps its main-thread context, so a
+/// routine can <c>yield return</c> it and read every field without locks. Error texts never contain
+/// the address (addresses may be deployment settings that stay out of logs).
+/// </summary>
+public abstract class WebRequest : AsyncRequest, IDisposable
+{
+    /// <summary>Seconds without a byte before a request counts as a connection error.</summary>
+    public const double DefaultTimeout = 30;
+
+    /// <summary>Largest body taken in by default (memory or file).</summary>
+    public const long DefaultMaxBodyBytes = 256L * 1024 * 1024;
+
+    private const int BufferSize = 64 * 1024;
+
+    // An announced length is only a claim; memory for more than this grows as bytes arrive.
+    private const int PreallocateLimit = 4 * 1024 * 1024;
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+    private static readonly Encoding Utf8 = new UTF8Encoding(false);
+
+    // Never disposed: nothing registers a timer on it, and a late Abort must not race a disposal.
+    private readonly CancellationTokenSource _abort = new();
+    private readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private MainThreadContext? _context;
+    private double _timeout = DefaultTimeout;
+    private long _maxBodyBytes = DefaultMaxBodyBytes;
+    private string? _downloadPath;
+    private bool _sent;
+    private byte[] _data = [];
+    private Encoding? _encoding;
+    private string? _text;
+    private IReadOnlyDictionary<string, string> _headers = NoHeaders;
+
+    // Written by the worker, read on the main thread when progress is published.
+    private long _sharedReceived;
+    private long _sharedLength = -1;
+    private int _progressQueued;
+
+    private protected WebRequest(string? url)
+    {
+        this.url = url ?? "";
+    }
+
+    /// <summary>
+    /// A GET for <paramref name="url"/>: a <see cref="FileRequest"/> for "file://" and "jar:file://"
+    /// addresses, else an <see cref="HttpRequest"/> (which rejects anything but absolute http and https).
+    /// </summary>
+    public static WebRequest Create(string? url) =>
+        url is not null && (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("jar:", StringComparison.OrdinalIgnoreCase))
+            ? new FileRequest(url)
+            : new HttpRequest(url);
+
+    public string url { get; }
+
+    /// <summary>Seconds without receiving a byte (connecting and sending included) before the request fails; 0 = no limit.</summary>
+    public double timeout
+    {
+        get => _timeout;
+        set
+        {
+            ThrowIfSent();
+            if (double.IsNaN(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(timeout), value, "timeout must be 0 (no limit) or a positive number of seconds");
+            _timeout = value;
+        }
+    }
+
+    /// <summary>Largest body accepted; a larger one ends the request with a data-processing error.</summary>
+    public long maxBodyBytes
+    {
+        get => _maxBodyBytes;
+        set
+        {
+            ThrowIfSent();
+            ArgumentOutOfRangeException.ThrowIfNegative(value, nameof(maxBodyBytes));
+            _maxBodyBytes = value;
+        }
+    }
+
+    /// <summary>
+    /// When set, a successful body is streamed to a temporary file in this file's folder and moved
+    /// onto it once complete, so the file is never half written; <see cref="data"/> then stays empty.
+    /// An unsuccessful answer leaves the file alone and keeps its body in memory.
+    /// </summary>
+    public string? downloadPath
+    {
+        get => _downloadPath;
+        set
+        {
+            ThrowIfSent();
+            _downloadPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        }
+    }
+
+    public RequestResult result { get; private set; } = RequestResult.InProgress;
+
+    /// <summary>The status code of the answer; 0 while none arrived. File reads answer 200, 403 or 404.</summary>
+    public long responseCode { get; private set; }
+
+    /// <summary>What went wrong, or null on success.</summary>
+    public string? error { get; private set; }
+
+    /// <summary>The body received into memory (empty until done, for a download to a file, or without a body).</summary>
+    public byte[] data => _data;
+
+    /// <summary>The body as text (charset of the answer, else UTF-8; a leading byte-order mark dropped).</summary>
+    public string text => _text ??= Decode();
+
+    /// <summary>Bytes received so far, as of the last frame.</summary>
+    public long downloadedBytes { get; private set; }
+
+    /// <summary>0 to 1 as of the last frame: received / announced length (0 while the length is unknown), 1 on success.</summary>
+    public float downloadProgress { get; private set; }
+
+    public bool isSent => _sent;
+
+    /// <summary>Finished on the worker side: the outcome is posted to the main thread (tests wait on this).</summary>
+    internal Task Finished => _finished.Task;
+
+    public string? GetResponseHeader(string name) => _headers.TryGetValue(name, out var v) ? v : null;
+
+    public IReadOnlyDictionary<string, string> GetResponseHeaders() => _headers;
+
+    /// <summary>
+    /// Starts the request and returns it (yield it to wait). Needs a running player, whose main
+    /// thread receives progress and completion. Sending twice does nothing more.
+    /// </summary>
+    public WebRequest Send()
+    {
+        if (_sent) return this;
+        _context = Player.Current?.Context
+            ?? throw new InvalidOperationException("Requests need a running player: completion is delivered on its main thread.");
+        _sent = true;
+        _ = Task.Run(RunAsync);
+        return this;
+    }
+
+    /// <summary>
+    /// Stops the request; it ends as a connection error "request aborted". On the main thread the
+    /// request is done when this returns. A finished request is left as it is.
+    /// </summary>
+    public void Abort()
+    {
+        if (isDone) return;
+        _abort.Cancel();
+        if (_sent && _context is { } ctx && Environment.CurrentManagedThreadId == ctx.MainThreadId)
+            Finish(new Outcome(RequestResult.ConnectionError, responseCode, "request aborted", [], null, _headers, downloadedBytes));
+    }
+
+    /// <summary>Aborts a running request and lets go of the body.</summary>
+    public void Dispose()
+    {
+        Abort();
+        _data = [];
+        _text = null;
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Opens the answer: status, headers and the body stream. Runs on the thread pool.</summary>
+    private protected abstract Task<Response> OpenAsync(CancellationToken cancel);
+
+    private protected sealed class Response(long code, string? failure, Stream body, long? length,
+        IReadOnlyDictionary<string, string>? headers = null, Encoding? encoding = null, IDisposable? owner = null) : IDisposable
+    {
+        public long Code { get; } = code;
+
+        /// <summary>Null for a successful answer, else the status text that becomes the error.</summary>
+        public string? Failure { get; } = failure;
+
+        public Stream Body { get; } = body;
+
+        public long? Length { get; } = length;
+
+        public IReadOnlyDictionary<string, string> Headers { get; } = headers ?? NoHeaders;
+
+        public Encoding? Encoding { get; } = encoding;
+
+        public void Dispose()
+        {
+            Body.Dispose();
+            owner?.Dispose();
+        }
+    }
+
+    private sealed record Outcome(RequestResult Result, long Code, string? Error, byte[] Data, Encoding? Encoding,
+        IReadOnlyDictionary<string, string> Headers, long Received);
+
+    private async Task RunAsync()
+    {
+        Outcome outcome;
+        long code = 0;
+        long received = 0;
+        var headers = NoHeaders;
+        string? temp = null;
+        using var inactivity = new CancellationTokenSource();
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, inactivity.Token);
+        var limit = InactivityLimit();
+        void Arm()
+        {
+            if (limit is { } t) inactivity.CancelAfter(t);
+        }
+
+        try
+        {
+            linked.Token.ThrowIfCancellationRequested();
+            Arm();
+            using var response = await OpenAsync(linked.Token).ConfigureAwait(false);
+            Arm();
+            code = response.Code;
+            headers = response.Headers;
+            if (response.Length is { } announced && announced > _maxBodyBytes)
+                throw new RequestFailure(RequestResult.DataProcessingError, $"the response body ({announced} bytes) is larger than the limit of {_maxBodyBytes} bytes", code);
+            Volatile.Write(ref _sharedLength, response.Length ?? -1);
+
+            bool toFile = response.Failure is null && _downloadPath is not null;
+            Stream sink;
+            MemoryStream? memory = null;
+            if (toFile)
+            {
+                temp = TempPathFor(_downloadPath!);
+                sink = OpenTemp(temp, code);
+            }
+            else
+            {
+                memory = new MemoryStream(response.Length is { } n && n <= PreallocateLimit ? (int)n : 0);
+                sink = memory;
+            }
+
+            byte[] body = [];
+            await using (sink.ConfigureAwait(false))
+            {
+                var buffer = new byte[BufferSize];
+                while (true)
+                {
+                    int n = await response.Body.ReadAsync(buffer, linked.Token).ConfigureAwait(false);
+                    if (n == 0) break;
+                    Arm();
+                    received += n;
+                    if (received > _maxBodyBytes)
+                        throw new RequestFailure(RequestResult.DataProcessingError, $"the response body is larger than the limit of {_maxBodyBytes} bytes", code);
+                    try { await sink.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false); }
+                    catch (Exception e) when (toFile && e is IOException or UnauthorizedAccessException)
+                    {
+                        throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+                    }
+                    PublishProgress(received);
+                }
+                if (toFile) Flush((FileStream)sink, code);
+                else body = BodyOf(memory!);
+            }
+            if (toFile)
+            {
+                MoveIntoPlace(temp!, _downloadPath!, code);
+                temp = null;
+            }
+
+            outcome = response.Failure is null
+                ? new Outcome(RequestResult.Success, code, null, body, response.Encoding, headers, received)
+                : new Outcome(RequestResult.ProtocolError, code, response.Failure, body, response.Encoding, headers, received);
+        }
+        catch (Exception e)
+        {
+            var (kind, text, failedCode) = Classify(e, inactivity.IsCancellationRequested);
+            outcome = new Outcome(kind, failedCode ?? code, text, [], null, headers, received);
+        }
+        finally
+        {
+            if (temp is not null) TryDelete(temp);
+        }
+
+        _context!.Post(static s =>
+        {
+            var (request, o) = ((WebRequest, Outcome))s!;
+            request.Finish(o);
+        }, (this, outcome));
+        _finished.TrySetResult();
+    }
+
+    private (RequestResult, string, long?) Classify(Exception e, bool timedOut)
+    {
+        if (_abort.IsCancellationRequested)
+            return (RequestResult.ConnectionError, "request aborted", null);
+        if (timedOut)
+            return (RequestResult.ConnectionError, $"request timed out: no data received for {_timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)} s", null);
+        return e switch
+        {
+            RequestFailure f => (f.Result, f.Message, f.Code == 0 ? null : f.Code),
+            HttpRequestException h => (RequestResult.ConnectionError, Describe(h), null),
+            IOException => (RequestResult.ConnectionError, "the connection was lost while receiving the response", null),
+            OperationCanceledException => (RequestResult.ConnectionError, "request cancelled", null),
+            _ => (RequestResult.ConnectionError, $"the request failed: {e.GetType().Name}", null),
+        };
+    }
+
+    /// <summary>Describes a transport failure by kind only: the exception's own text names host and port.</summary>
+    private static string Describe(HttpRequestException e)
+    {
+        var socket = FindSocketError(e);
+        return e.HttpRequestError switch
+        {
+            HttpRequestError.NameResolutionError => "cannot resolve the server name",
+            HttpRequestError.ConnectionError when socket == System.Net.Sockets.SocketError.ConnectionRefused => "cannot connect to the server: connection refused",
+            HttpRequestError.ConnectionError => "cannot connect to the server",
+            HttpRequestError.SecureConnectionError => "cannot establish a secure connection to the server",
+            HttpRequestError.ResponseEnded => "the server closed the connection before the response was complete",
+            HttpRequestError.InvalidResponse => "the server sent an invalid HTTP response",
+            HttpRequestError.ProxyTunnelError => "the proxy refused the connection",
+            _ => $"the request failed ({e.HttpRequestError})",
+        };
+    }
+
+    private static System.Net.Sockets.SocketError? FindSocketError(Exception e)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+        {
+            if (x is System.Net.Sockets.SocketException s) return s.SocketErrorCode;
+        }
+        return null;
+    }
+
+    private TimeSpan? InactivityLimit()
+    {
+        // CancelAfter takes at most int.MaxValue milliseconds; anything longer is as good as none.
+        if (_timeout <= 0 || _timeout * 1000 >= int.MaxValue) return null;
+        return TimeSpan.FromSeconds(_timeout);
+    }
+
+    private void PublishProgress(long received)
+    {
+        Volatile.Write(ref _sharedReceived, received);
+        // One pending post at most: the main thread reads the latest count when it runs.
+        if (Interlocked.Exchange(ref _progressQueued, 1) == 0)
+            _context!.Post(static s => ((WebRequest)s!).ApplyProgress(), this);
+    }
+
+    private void ApplyProgress()
+    {
+        Volatile.Write(ref _progressQueued, 0);
+        if (isDone) return;
+        var received = Volatile.Read(ref _sharedReceived);
+        var length = Volatile.Read(ref _sharedLength);
+        downloadedBytes = received;
+        downloadProgress = length > 0 ? (float)Math.Min(1.0, (double)received / length) : 0f;
+        progress = downloadProgress;
+    }
+
+    private void Finish(Outcome o)
+    {
+        if (isDone) return;
+        result = o.Result;
+        responseCode = o.Code;
+        error = o.Error;
+        _data = o.Data;
+        _encoding = o.Encoding;
+        _text = null;
+        _headers = o.Headers;
+        downloadedBytes = o.Received;
+        if (o.Result == RequestResult.Success) downloadProgress = 1f;
+        Complete();
+    }
+
+    private string Decode()
+    {
+        if (_data.Length == 0) return "";
+        var s = (_encoding ?? Utf8).GetString(_data);
+        return s.Length > 0 && s[0] == '\uFEFF' ? s[1..] : s;
+    }
+
+    private protected void ThrowIfSent()
+    {
+        if (_sent) throw new InvalidOperationException("The request was already sent; set it up before Send().");
+    }
+
+    /// <summary>The buffer itself when the announced length filled it exactly, saving a copy of a large body.</summary>
+    private static byte[] BodyOf(MemoryStream memory) =>
+        memory.Length == memory.Capacity && memory.TryGetBuffer(out var buffer) && buffer.Offset == 0 ? buffer.Array! : memory.ToArray();
+
+    private static string TempPathFor(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        return Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+    }
+
+    private static FileStream OpenTemp(string temp, long code)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+        }
+    }
+
+    private static void Flush(FileStream file, long code)
+    {
+        try { file.Flush(flushToDisk: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+        }
+    }
+
+    private static void MoveIntoPlace(string temp, string path, long code)
+    {
+        try { File.Move(temp, path, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a stray temp file is harmless */ }
+    }
+}

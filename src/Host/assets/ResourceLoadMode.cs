@@ -1,0 +1,7 @@
+namespace Utils;
+
+public enum ResourceLoadMode
+{
+    Fast = 0,
+    Pack = 1,
+}

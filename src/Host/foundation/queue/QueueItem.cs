@@ -1,0 +1,5 @@
+/// <summary>An item that plays itself; for scripts.</summary>
+public abstract class QueueItem
+{
+    public virtual void Play() { }
+}
