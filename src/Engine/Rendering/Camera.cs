@@ -13,7 +13,6 @@ public sealed class Camera : MonoBehaviour
     public const string MainCameraTag = "MainCamera";
 
     private float _aspect = -1;
-    private Rect _rect = new(0, 0, 1, 1);
 
     public Camera()
     {
@@ -24,27 +23,39 @@ public sealed class Camera : MonoBehaviour
 
     internal int sequence { get; }
 
+    [field: SerializeField]
+
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
+    [field: SerializeField]
     public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    [field: SerializeField]
     public float depth { get; set; }
+    [field: SerializeField]
     public int cullingMask { get; set; } = -1;
+    [field: SerializeField]
     public int eventMask { get; set; } = -1;
+    [field: SerializeField]
     public bool orthographic { get; set; }
+    [field: SerializeField]
     public float orthographicSize { get; set; } = 5f;
+    [field: SerializeField]
     public float fieldOfView { get; set; } = 60f;
+    [field: SerializeField]
     public float nearClipPlane { get; set; } = 0.3f;
+    [field: SerializeField]
     public float farClipPlane { get; set; } = 1000f;
+    [field: SerializeField]
     public bool allowHDR { get; set; }
+    [field: SerializeField]
     public bool allowMSAA { get; set; }
+    [field: SerializeField]
     public int targetDisplay { get; set; }
+    [field: SerializeField]
     public RenderTexture? targetTexture { get; set; }
 
     /// <summary>The viewport in normalised target coordinates (0..1 each way).</summary>
-    public Rect rect
-    {
-        get => _rect;
-        set => _rect = value;
-    }
+    [field: SerializeField]
+    public Rect rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Width over height; set it to override, <see cref="ResetAspect"/> to follow the viewport again.</summary>
     public float aspect
@@ -77,15 +88,16 @@ public sealed class Camera : MonoBehaviour
         get
         {
             var size = targetSize;
-            float x0 = Mathf.Clamp01(_rect.xMin), y0 = Mathf.Clamp01(_rect.yMin);
-            float x1 = Mathf.Clamp01(_rect.xMax), y1 = Mathf.Clamp01(_rect.yMax);
+            var r = rect;
+            float x0 = Mathf.Clamp01(r.xMin), y0 = Mathf.Clamp01(r.yMin);
+            float x1 = Mathf.Clamp01(r.xMax), y1 = Mathf.Clamp01(r.yMax);
             return new Rect(x0 * size.x, y0 * size.y, (x1 - x0) * size.x, (y1 - y0) * size.y);
         }
         set
         {
             var size = targetSize;
             if (size.x <= 0 || size.y <= 0) return;
-            _rect = new Rect(value.x / size.x, value.y / size.y, value.width / size.x, value.height / size.y);
+            rect = new Rect(value.x / size.x, value.y / size.y, value.width / size.x, value.height / size.y);
         }
     }
 

@@ -8,10 +8,6 @@ namespace Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private bool _enabled = true;
-    private int _sortingLayerID;
-    private int _sortingOrder;
-    private Material? _sharedMaterial;
     private bool _materialIsInstance;
 
     protected Renderer()
@@ -23,41 +19,45 @@ public abstract class Renderer : Component
 
     internal int sequence { get; }
 
+    [field: SerializeField]
     public bool enabled
     {
-        get { ThrowIfDestroyed(); return _enabled; }
-        set { ThrowIfDestroyed(); _enabled = value; }
-    }
+        get { ThrowIfDestroyed(); return field; }
+        set { ThrowIfDestroyed(); field = value; }
+    } = true;
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isVisible => !_destroyed && _enabled && _gameObject!._activeInHierarchy;
+    public bool isVisible => !_destroyed && enabled && _gameObject!._activeInHierarchy;
 
-    /// <summary>The sorting layer by name; an unknown name selects "Default".</summary>
+    /// <summary>The sorting layer by name (what is saved); an unknown name selects "Default".</summary>
+    [field: SerializeField]
     public string sortingLayerName
     {
-        get => SortingLayer.IDToName(_sortingLayerID);
-        set => _sortingLayerID = SortingLayer.NameToID(value);
-    }
+        get => field;
+        set => field = SortingLayer.IDToName(SortingLayer.NameToID(value));
+    } = "Default";
 
     public int sortingLayerID
     {
-        get => _sortingLayerID;
-        set => _sortingLayerID = SortingLayer.IsValid(value) ? value : 0;
+        get => SortingLayer.NameToID(sortingLayerName);
+        set => sortingLayerName = SortingLayer.IDToName(SortingLayer.IsValid(value) ? value : 0);
     }
 
     /// <summary>Order within the sorting layer, kept in the 16-bit range.</summary>
+    [field: SerializeField]
     public int sortingOrder
     {
-        get => _sortingOrder;
-        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+        get => field;
+        set => field = Math.Clamp(value, short.MinValue, short.MaxValue);
     }
 
+    [field: SerializeField]
     public Material? sharedMaterial
     {
-        get => Object.IsAlive(_sharedMaterial) ? _sharedMaterial : null;
+        get => Object.IsAlive(field) ? field : null;
         set
         {
-            _sharedMaterial = value;
+            field = value;
             _materialIsInstance = false;
         }
     }
@@ -67,12 +67,12 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!_materialIsInstance || !Object.IsAlive(_sharedMaterial))
+            if (!_materialIsInstance || sharedMaterial is null)
             {
-                _sharedMaterial = sharedMaterial is { } shared ? new Material(shared) : new Material(DefaultShaderName);
+                sharedMaterial = sharedMaterial is { } shared ? new Material(shared) : new Material(DefaultShaderName);
                 _materialIsInstance = true;
             }
-            return _sharedMaterial!;
+            return sharedMaterial!;
         }
         set => sharedMaterial = value;
     }

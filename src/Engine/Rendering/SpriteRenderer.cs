@@ -5,9 +5,13 @@ namespace Engine;
 /// <summary>Draws a sprite as a quad in its object's plane: size = sprite rect / pixels per unit, around the pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    [field: SerializeField]
     public Sprite? sprite { get; set; }
+    [field: SerializeField]
     public Color color { get; set; } = Color.white;
+    [field: SerializeField]
     public bool flipX { get; set; }
+    [field: SerializeField]
     public bool flipY { get; set; }
 
     public override Bounds bounds

@@ -11,10 +11,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    private float _scaleFactor = 1f;
-    private int _sortingLayerID;
-    private int _sortingOrder;
-    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
 
     // Widgets of this canvas in drawing order, rebuilt each interface update.
     internal readonly List<Graphic> _drawOrder = new();
@@ -28,54 +24,70 @@ public sealed class Canvas : MonoBehaviour
 
     internal int sequence { get; }
 
+    [field: SerializeField]
     public RenderMode renderMode
     {
-        get => _renderMode;
-        set { _renderMode = value; UpdateRootRect(); }
-    }
+        get => field;
+        set { field = value; UpdateRootRect(); }
+    } = RenderMode.ScreenSpaceOverlay;
+
+    [field: SerializeField]
 
     public Camera? worldCamera { get; set; }
 
     /// <summary>Distance in front of <see cref="worldCamera"/> in camera mode.</summary>
+    [field: SerializeField]
     public float planeDistance { get; set; } = 100f;
+
+    [field: SerializeField]
 
     public bool overrideSorting { get; set; }
 
+    [field: SerializeField]
+
     public bool pixelPerfect { get; set; }
 
+    [field: SerializeField]
+
     public int targetDisplay { get; set; }
+
+    [field: SerializeField]
 
     public float referencePixelsPerUnit { get; set; } = 100f;
 
     /// <summary>Screen pixels per canvas unit (set by a <see cref="CanvasScaler"/>); positive.</summary>
+    [field: SerializeField]
     public float scaleFactor
     {
-        get => _scaleFactor;
+        get => field > 0 && !float.IsInfinity(field) ? field : 1f;
         set
         {
             if (!(value > 0) || float.IsInfinity(value)) return;
-            if (_scaleFactor == value) return;
-            _scaleFactor = value;
+            if (field == value) return;
+            field = value;
             UpdateRootRect();
         }
-    }
+    } = 1f;
 
+    [field: SerializeField]
     public int sortingOrder
     {
-        get => _sortingOrder;
-        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+        get => field;
+        set => field = Math.Clamp(value, short.MinValue, short.MaxValue);
     }
 
+    /// <summary>The sorting layer by name (what is saved); an unknown name selects "Default".</summary>
+    [field: SerializeField]
     public string sortingLayerName
     {
-        get => SortingLayer.IDToName(_sortingLayerID);
-        set => _sortingLayerID = SortingLayer.NameToID(value);
-    }
+        get => field;
+        set => field = SortingLayer.IDToName(SortingLayer.NameToID(value));
+    } = "Default";
 
     public int sortingLayerID
     {
-        get => _sortingLayerID;
-        set => _sortingLayerID = SortingLayer.IsValid(value) ? value : 0;
+        get => SortingLayer.NameToID(sortingLayerName);
+        set => sortingLayerName = SortingLayer.IDToName(SortingLayer.IsValid(value) ? value : 0);
     }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
@@ -110,7 +122,7 @@ public sealed class Canvas : MonoBehaviour
         get
         {
             var root = rootCanvas;
-            var mode = root._renderMode;
+            var mode = root.renderMode;
             if (mode == RenderMode.ScreenSpaceCamera && !UsableCamera(root.worldCamera)) return RenderMode.ScreenSpaceOverlay;
             return mode;
         }
@@ -121,7 +133,7 @@ public sealed class Canvas : MonoBehaviour
         get
         {
             var root = rootCanvas;
-            if (root._renderMode == RenderMode.ScreenSpaceOverlay) return null;
+            if (root.renderMode == RenderMode.ScreenSpaceOverlay) return null;
             return UsableCamera(root.worldCamera) ? root.worldCamera : null;
         }
     }
@@ -164,11 +176,11 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Places and sizes a root screen-space canvas's rect to cover the screen or its camera's view.</summary>
     internal void UpdateRootRect()
     {
-        if (_destroyed || !isRootCanvas || _renderMode == RenderMode.WorldSpace) return;
+        if (_destroyed || !isRootCanvas || renderMode == RenderMode.WorldSpace) return;
         if (transform is not RectTransform rt) return;
         var mode = effectiveMode;
         var area = pixelRect;
-        float s = _scaleFactor;
+        float s = scaleFactor;
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.zero;
         rt.pivot = new Vector2(0.5f, 0.5f);

@@ -6,16 +6,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float _alpha = 1f;
-
+    [field: SerializeField]
     public float alpha
     {
-        get => _alpha;
-        set => _alpha = Mathf.Clamp01(value);
-    }
+        get => field;
+        set => field = Mathf.Clamp01(value);
+    } = 1f;
+
+    [field: SerializeField]
 
     public bool interactable { get; set; } = true;
+    [field: SerializeField]
     public bool blocksRaycasts { get; set; } = true;
+    [field: SerializeField]
     public bool ignoreParentGroups { get; set; }
 
     /// <summary>Whether widgets on and under <paramref name="t"/> may be hit by pointer raycasts.</summary>

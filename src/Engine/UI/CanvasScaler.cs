@@ -30,23 +30,33 @@ public sealed class CanvasScaler : MonoBehaviour
         Picas = 4,
     }
 
-    private float _matchWidthOrHeight;
+    [field: SerializeField]
 
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    [field: SerializeField]
     public float scaleFactor { get; set; } = 1f;
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
+    [field: SerializeField]
     public Vector2 referenceResolution { get; set; } = new(800, 600);
+    [field: SerializeField]
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
+    [field: SerializeField]
     public float matchWidthOrHeight
     {
-        get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = Mathf.Clamp01(value);
+        get => field;
+        set => field = Mathf.Clamp01(value);
     }
 
+    [field: SerializeField]
+
     public Unit physicalUnit { get; set; } = Unit.Points;
+    [field: SerializeField]
     public float fallbackScreenDPI { get; set; } = 96f;
+    [field: SerializeField]
     public float defaultSpriteDPI { get; set; } = 96f;
+    [field: SerializeField]
     public float dynamicPixelsPerUnit { get; set; } = 1f;
 
     private float UnitsPerInch => physicalUnit switch
@@ -82,7 +92,7 @@ public sealed class CanvasScaler : MonoBehaviour
                 {
                     ScreenMatchMode.Expand => MathF.Min(rw, rh),
                     ScreenMatchMode.Shrink => MathF.Max(rw, rh),
-                    _ => MathF.Pow(2, Mathf.LerpUnclamped(MathF.Log2(rw), MathF.Log2(rh), _matchWidthOrHeight)),
+                    _ => MathF.Pow(2, Mathf.LerpUnclamped(MathF.Log2(rw), MathF.Log2(rh), Mathf.Clamp01(matchWidthOrHeight))),
                 };
             }
             case ScaleMode.ConstantPhysicalSize:

@@ -16,8 +16,6 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     private static readonly List<IMeshModifier> s_modifiers = new();
 
     private readonly List<UIVertex> _stream = new();
-    private Color _color = Color.white;
-    private Material? _material;
     private bool _vertsDirty = true;
     private bool _materialDirty = true;
     private bool _built;
@@ -41,18 +39,20 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     }
 
     /// <summary>The widget's colour; vertex colours come from it.</summary>
+    [field: SerializeField]
     public virtual Color color
     {
-        get => _color;
+        get => field;
         set
         {
-            if (_color.Equals(value)) return;
-            _color = value;
+            if (field.Equals(value)) return;
+            field = value;
             SetVerticesDirty();
         }
-    }
+    } = Color.white;
 
     /// <summary>Whether pointer raycasts can hit this widget.</summary>
+    [field: SerializeField]
     public virtual bool raycastTarget { get; set; } = true;
 
     /// <summary>The widget's rect transform; a widget must live on an interface object.</summary>
@@ -80,16 +80,18 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
 
     public virtual Material defaultMaterial => defaultGraphicMaterial;
 
+    /// <summary>The material set on the widget, else <see cref="defaultMaterial"/>.</summary>
+    [field: SerializeField]
     public virtual Material material
     {
-        get => Object.IsAlive(_material) ? _material! : defaultMaterial;
+        get => Object.IsAlive(field) ? field : defaultMaterial;
         set
         {
-            if (ReferenceEquals(_material, value)) return;
-            _material = value;
+            if (ReferenceEquals(field, value)) return;
+            field = value;
             SetMaterialDirty();
         }
-    }
+    } = null!;
 
     public virtual Material materialForRendering => material;
 

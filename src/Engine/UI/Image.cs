@@ -39,25 +39,21 @@ public class Image : Graphic
     // Tiling stops at this many quads; larger tiles are used beyond it.
     private const int MaxTiles = 16000;
 
-    private Sprite? _sprite, _overrideSprite;
-    private Type _type;
-    private bool _preserveAspect, _fillCenter = true, _fillClockwise = true;
-    private FillMethod _fillMethod = FillMethod.Radial360;
-    private float _fillAmount = 1f;
-    private int _fillOrigin;
-    private float _pixelsPerUnitMultiplier = 1f;
+    private Sprite? _overrideSprite;
 
+    [field: SerializeField]
     public Sprite? sprite
     {
-        get => Object.IsAlive(_sprite) ? _sprite : null;
+        get => Object.IsAlive(field) ? field : null;
         set
         {
-            if (ReferenceEquals(_sprite, value)) return;
-            _sprite = value;
+            if (ReferenceEquals(field, value)) return;
+            field = value;
             SetAllDirty();
         }
     }
 
+    /// <summary>Shown instead of <see cref="sprite"/> while set (not saved).</summary>
     public Sprite? overrideSprite
     {
         get => Object.IsAlive(_overrideSprite) ? _overrideSprite : sprite;
@@ -71,33 +67,49 @@ public class Image : Graphic
 
     private Sprite? activeSprite => Object.IsAlive(_overrideSprite) ? _overrideSprite : sprite;
 
-    public Type type { get => _type; set { if (_type != value) { _type = value; SetVerticesDirty(); } } }
-    public bool preserveAspect { get => _preserveAspect; set { if (_preserveAspect != value) { _preserveAspect = value; SetVerticesDirty(); } } }
-    public bool fillCenter { get => _fillCenter; set { if (_fillCenter != value) { _fillCenter = value; SetVerticesDirty(); } } }
-    public FillMethod fillMethod { get => _fillMethod; set { if (_fillMethod != value) { _fillMethod = value; _fillOrigin = 0; SetVerticesDirty(); } } }
+    [field: SerializeField]
+    public Type type { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
 
+    [field: SerializeField]
+    public bool preserveAspect { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
+
+    [field: SerializeField]
+    public bool fillCenter { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = true;
+
+    [field: SerializeField]
+    public FillMethod fillMethod { get => field; set { if (field != value) { field = value; fillOrigin = 0; SetVerticesDirty(); } } } = FillMethod.Radial360;
+
+    [field: SerializeField]
     public float fillAmount
     {
-        get => _fillAmount;
+        get => field;
         set
         {
             float v = Mathf.Clamp01(value);
-            if (_fillAmount == v) return;
-            _fillAmount = v;
+            if (field == v) return;
+            field = v;
             SetVerticesDirty();
         }
-    }
+    } = 1f;
 
-    public bool fillClockwise { get => _fillClockwise; set { if (_fillClockwise != value) { _fillClockwise = value; SetVerticesDirty(); } } }
-    public int fillOrigin { get => _fillOrigin; set { if (_fillOrigin != value) { _fillOrigin = value; SetVerticesDirty(); } } }
+    [field: SerializeField]
+    public bool fillClockwise { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = true;
+
+    [field: SerializeField]
+    public int fillOrigin { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
+
+    [field: SerializeField]
     public bool useSpriteMesh { get; set; }
+
+    [field: SerializeField]
     public float alphaHitTestMinimumThreshold { get; set; }
 
+    [field: SerializeField]
     public float pixelsPerUnitMultiplier
     {
-        get => _pixelsPerUnitMultiplier;
-        set { _pixelsPerUnitMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); }
-    }
+        get => field;
+        set { field = MathF.Max(0.01f, value); SetVerticesDirty(); }
+    } = 1f;
 
     public bool hasBorder
     {
@@ -115,7 +127,7 @@ public class Image : Graphic
         {
             float spritePpu = activeSprite?.pixelsPerUnit ?? 100f;
             float reference = canvas?.referencePixelsPerUnit ?? 100f;
-            return spritePpu / reference * _pixelsPerUnitMultiplier;
+            return spritePpu / reference * MathF.Max(0.01f, pixelsPerUnitMultiplier);
         }
     }
 
@@ -137,7 +149,7 @@ public class Image : Graphic
         {
             var s = activeSprite;
             if (s is null) return 0;
-            if (_type is Type.Sliced or Type.Tiled) return (s.border.x + s.border.z) / pixelsPerUnit;
+            if (type is Type.Sliced or Type.Tiled) return (s.border.x + s.border.z) / pixelsPerUnit;
             return s.rect.width / pixelsPerUnit;
         }
     }
@@ -148,13 +160,13 @@ public class Image : Graphic
         {
             var s = activeSprite;
             if (s is null) return 0;
-            if (_type is Type.Sliced or Type.Tiled) return (s.border.y + s.border.w) / pixelsPerUnit;
+            if (type is Type.Sliced or Type.Tiled) return (s.border.y + s.border.w) / pixelsPerUnit;
             return s.rect.height / pixelsPerUnit;
         }
     }
 
-    public float minWidth => _type is Type.Sliced or Type.Tiled && activeSprite is { } s ? (s.border.x + s.border.z) / pixelsPerUnit : 0;
-    public float minHeight => _type is Type.Sliced or Type.Tiled && activeSprite is { } s ? (s.border.y + s.border.w) / pixelsPerUnit : 0;
+    public float minWidth => type is Type.Sliced or Type.Tiled && activeSprite is { } s ? (s.border.x + s.border.z) / pixelsPerUnit : 0;
+    public float minHeight => type is Type.Sliced or Type.Tiled && activeSprite is { } s ? (s.border.y + s.border.w) / pixelsPerUnit : 0;
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
 
@@ -173,7 +185,7 @@ public class Image : Graphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
-        switch (_type)
+        switch (type)
         {
             case Type.Sliced when hasBorder:
                 GenerateSliced(vh);
@@ -239,7 +251,7 @@ public class Image : Graphic
 
     private void GenerateSimple(VertexHelper vh)
     {
-        var r = DrawingRect(_preserveAspect);
+        var r = DrawingRect(preserveAspect);
         var uv = OuterUV;
         AddQuad(vh, r.min, r.max, new Vector2(uv.x, uv.y), new Vector2(uv.z, uv.w), color);
     }
@@ -276,7 +288,7 @@ public class Image : Graphic
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
             {
-                if (!_fillCenter && x == 1 && y == 1) continue;
+                if (!fillCenter && x == 1 && y == 1) continue;
                 AddQuad(vh, new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]),
                     new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]), c);
             }
@@ -342,17 +354,17 @@ public class Image : Graphic
 
     private void GenerateFilled(VertexHelper vh)
     {
-        if (_fillAmount < 0.001f) return;
-        var r = DrawingRect(_preserveAspect);
+        if (fillAmount < 0.001f) return;
+        var r = DrawingRect(preserveAspect);
         var uv = OuterUV;
         Color32 c = color;
-        float f = _fillAmount;
-        switch (_fillMethod)
+        float f = fillAmount;
+        switch (fillMethod)
         {
             case FillMethod.Horizontal:
             {
                 float w = r.width * f, du = (uv.z - uv.x) * f;
-                if (_fillOrigin == (int)OriginHorizontal.Right)
+                if (fillOrigin == (int)OriginHorizontal.Right)
                     AddQuad(vh, new Vector2(r.xMax - w, r.yMin), r.max, new Vector2(uv.z - du, uv.y), new Vector2(uv.z, uv.w), c);
                 else
                     AddQuad(vh, r.min, new Vector2(r.xMin + w, r.yMax), new Vector2(uv.x, uv.y), new Vector2(uv.x + du, uv.w), c);
@@ -361,7 +373,7 @@ public class Image : Graphic
             case FillMethod.Vertical:
             {
                 float h = r.height * f, dv = (uv.w - uv.y) * f;
-                if (_fillOrigin == (int)OriginVertical.Top)
+                if (fillOrigin == (int)OriginVertical.Top)
                     AddQuad(vh, new Vector2(r.xMin, r.yMax - h), r.max, new Vector2(uv.x, uv.w - dv), new Vector2(uv.z, uv.w), c);
                 else
                     AddQuad(vh, r.min, new Vector2(r.xMax, r.yMin + h), new Vector2(uv.x, uv.y), new Vector2(uv.z, uv.y + dv), c);
@@ -381,14 +393,14 @@ public class Image : Graphic
         Span<Piece> pieces = stackalloc Piece[4];
         int count;
         int quarterTurns;
-        switch (_fillMethod)
+        switch (fillMethod)
         {
             case FillMethod.Radial90:
                 // canonical: centre lower-left, sweep from up to right
                 pieces[0] = new Piece(new(0, 0), new(0, 1), new(1, 1), new(1, 0));
                 count = 1;
                 // BottomLeft, TopLeft, TopRight, BottomRight
-                quarterTurns = _fillOrigin switch { 1 => 1, 2 => 2, 3 => 3, _ => 0 };
+                quarterTurns = fillOrigin switch { 1 => 1, 2 => 2, 3 => 3, _ => 0 };
                 break;
             case FillMethod.Radial180:
                 // canonical: centre at the bottom middle, sweep from left over the top to right
@@ -396,7 +408,7 @@ public class Image : Graphic
                 pieces[1] = new Piece(new(0.5f, 0), new(0.5f, 1), new(1, 1), new(1, 0));
                 count = 2;
                 // Bottom, Left, Top, Right
-                quarterTurns = _fillOrigin switch { 1 => 1, 2 => 2, 3 => 3, _ => 0 };
+                quarterTurns = fillOrigin switch { 1 => 1, 2 => 2, 3 => 3, _ => 0 };
                 break;
             default:
                 // canonical: centre in the middle, sweep from up clockwise
@@ -406,10 +418,10 @@ public class Image : Graphic
                 pieces[3] = new Piece(new(0.5f, 0.5f), new(0, 0.5f), new(0, 1), new(0.5f, 1));
                 count = 4;
                 // Bottom, Right, Top, Left; canonical starts at the top
-                quarterTurns = _fillOrigin switch { 1 => 1, 2 => 0, 3 => 3, _ => 2 };
+                quarterTurns = fillOrigin switch { 1 => 1, 2 => 0, 3 => 3, _ => 2 };
                 break;
         }
-        float filled = _fillAmount * count;
+        float filled = fillAmount * count;
         for (int i = 0; i < count; i++)
         {
             float t = Mathf.Clamp01(filled - i);
@@ -456,9 +468,9 @@ public class Image : Graphic
     {
         float x = p.x - 0.5f, y = p.y - 0.5f;
         // A corner-centred sweep mirrors about its diagonal, the others about their start axis.
-        if (!_fillClockwise)
+        if (!fillClockwise)
         {
-            if (_fillMethod == FillMethod.Radial90) (x, y) = (y, x);
+            if (fillMethod == FillMethod.Radial90) (x, y) = (y, x);
             else x = -x;
         }
         for (int i = 0; i < quarterTurns; i++) (x, y) = (y, -x);

@@ -6,6 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Mask : Behaviour
 {
+    [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
 
     public RectTransform rectTransform => (RectTransform)transform;

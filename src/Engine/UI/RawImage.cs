@@ -3,32 +3,31 @@ namespace Engine.UI;
 /// <summary>Draws a texture (a 2D texture or a render texture) in its rect as one quad, sampling <see cref="uvRect"/>.</summary>
 public class RawImage : Graphic
 {
-    private Texture? _texture;
-    private Rect _uvRect = new(0, 0, 1, 1);
-
+    [field: SerializeField]
     public Texture? texture
     {
-        get => Object.IsAlive(_texture) ? _texture : null;
+        get => Object.IsAlive(field) ? field : null;
         set
         {
-            if (ReferenceEquals(_texture, value)) return;
-            _texture = value;
+            if (ReferenceEquals(field, value)) return;
+            field = value;
             SetVerticesDirty();
             SetMaterialDirty();
         }
     }
 
     /// <summary>The part of the texture shown, in uvs (0, 0 is the lower-left corner).</summary>
+    [field: SerializeField]
     public Rect uvRect
     {
-        get => _uvRect;
+        get => field;
         set
         {
-            if (_uvRect.Equals(value)) return;
-            _uvRect = value;
+            if (field.Equals(value)) return;
+            field = value;
             SetVerticesDirty();
         }
-    }
+    } = new(0, 0, 1, 1);
 
     public override Texture mainTexture
     {
@@ -49,7 +48,7 @@ public class RawImage : Graphic
         if (t is null) return;
         var rt = rectTransform;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(t.width * _uvRect.width, t.height * _uvRect.height);
+        rt.sizeDelta = new Vector2(t.width * uvRect.width, t.height * uvRect.height);
         SetAllDirty();
     }
 
@@ -57,7 +56,7 @@ public class RawImage : Graphic
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();
-        var u = _uvRect;
+        var u = uvRect;
         Color32 c = color;
         vh.AddVert(new Vector3(r.xMin, r.yMax), c, new Vector2(u.xMin, u.yMax));
         vh.AddVert(new Vector3(r.xMax, r.yMax), c, new Vector2(u.xMax, u.yMax));

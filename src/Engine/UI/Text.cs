@@ -17,16 +17,6 @@ public class Text : Graphic
     private readonly GlyphAtlas _atlas;
     private readonly TextGenerator _generator;
     private Font? _font;
-    private string _text = "";
-    private int _fontSize = 14;
-    private FontStyle _fontStyle;
-    private bool _supportRichText = true;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
-    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
-    private float _lineSpacing = 1f;
-    private bool _bestFit;
-    private int _minSize = 10, _maxSize = 40;
     private float _builtScale = -1;
 
     // What the generator last laid out, so measuring does not repeat a layout.
@@ -52,54 +42,81 @@ public class Text : Graphic
         }
     }
 
+    [field: SerializeField]
     public virtual string text
     {
-        get => _text;
+        get => field;
         set
         {
             value ??= "";
-            if (_text == value) return;
-            _text = value;
+            if (field == value) return;
+            field = value;
             SetVerticesDirty();
             SetLayoutDirty();
         }
-    }
+    } = "";
 
     /// <summary>Em size in canvas units (1 to <see cref="GlyphAtlas.MaxPixelSize"/>).</summary>
+    [field: SerializeField]
     public int fontSize
     {
-        get => _fontSize;
+        get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
         set
         {
             int v = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize);
-            if (_fontSize == v) return;
-            _fontSize = v;
+            if (field == v) return;
+            field = v;
             SetAllDirty();
         }
-    }
+    } = 14;
 
-    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; SetAllDirty(); } } }
-    public bool supportRichText { get => _supportRichText; set { if (_supportRichText != value) { _supportRichText = value; SetAllDirty(); } } }
-    public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetVerticesDirty(); } } }
+    [field: SerializeField]
+    public FontStyle fontStyle { get => field; set { if (field != value) { field = value; SetAllDirty(); } } }
+
+    [field: SerializeField]
+    public bool supportRichText { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = true;
+
+    [field: SerializeField]
+    public TextAnchor alignment { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = TextAnchor.UpperLeft;
+
+    [field: SerializeField]
     public bool alignByGeometry { get; set; }
-    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set { if (_horizontalOverflow != value) { _horizontalOverflow = value; SetAllDirty(); } } }
-    public VerticalWrapMode verticalOverflow { get => _verticalOverflow; set { if (_verticalOverflow != value) { _verticalOverflow = value; SetAllDirty(); } } }
 
+    [field: SerializeField]
+    public HorizontalWrapMode horizontalOverflow { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = HorizontalWrapMode.Wrap;
+
+    [field: SerializeField]
+    public VerticalWrapMode verticalOverflow { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = VerticalWrapMode.Truncate;
+
+    [field: SerializeField]
     public float lineSpacing
     {
-        get => _lineSpacing;
+        get => float.IsFinite(field) ? field : 1f;
         set
         {
-            if (!float.IsFinite(value) || _lineSpacing == value) return;
-            _lineSpacing = value;
+            if (!float.IsFinite(value) || field == value) return;
+            field = value;
             SetAllDirty();
         }
-    }
+    } = 1f;
 
     /// <summary>Shrinks the font size (down to <see cref="resizeTextMinSize"/>) until the text fits its rect.</summary>
-    public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; SetAllDirty(); } } }
-    public int resizeTextMinSize { get => _minSize; set { _minSize = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize); _laidText = null; SetVerticesDirty(); } }
-    public int resizeTextMaxSize { get => _maxSize; set { _maxSize = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize); _laidText = null; SetVerticesDirty(); } }
+    [field: SerializeField]
+    public bool resizeTextForBestFit { get => field; set { if (field != value) { field = value; SetAllDirty(); } } }
+
+    [field: SerializeField]
+    public int resizeTextMinSize
+    {
+        get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
+        set { field = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize); _laidText = null; SetVerticesDirty(); }
+    } = 10;
+
+    [field: SerializeField]
+    public int resizeTextMaxSize
+    {
+        get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
+        set { field = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize); _laidText = null; SetVerticesDirty(); }
+    } = 40;
 
     /// <summary>The generator holding the last layout (quads, lines, links).</summary>
     public TextGenerator cachedTextGenerator => _generator;
@@ -156,13 +173,13 @@ public class Text : Graphic
     /// <summary>The layout settings for a rect of the given size.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents)
     {
-        return new TextGenerationSettings(font, _fontSize, extents)
+        return new TextGenerationSettings(font, fontSize, extents)
         {
-            lineSpacing = _lineSpacing,
-            alignment = _alignment,
-            horizontalOverflow = _horizontalOverflow,
-            verticalOverflow = _verticalOverflow,
-            richText = _supportRichText,
+            lineSpacing = lineSpacing,
+            alignment = alignment,
+            horizontalOverflow = horizontalOverflow,
+            verticalOverflow = verticalOverflow,
+            richText = supportRichText,
             color = color,
             pixelsPerUnit = pixelsPerUnit,
         };
@@ -172,12 +189,12 @@ public class Text : Graphic
     {
         get
         {
-            if (!_supportRichText || _fontStyle == FontStyle.Normal || _text.Length == 0) return _text;
-            return _fontStyle switch
+            if (!supportRichText || fontStyle == FontStyle.Normal || text.Length == 0) return text;
+            return fontStyle switch
             {
-                FontStyle.Bold => "<b>" + _text + "</b>",
-                FontStyle.Italic => "<i>" + _text + "</i>",
-                _ => "<b><i>" + _text + "</i></b>",
+                FontStyle.Bold => "<b>" + text + "</b>",
+                FontStyle.Italic => "<i>" + text + "</i>",
+                _ => "<b><i>" + text + "</i></b>",
             };
         }
     }
@@ -186,17 +203,17 @@ public class Text : Graphic
     {
         var settings = GetGenerationSettings(size);
         var layoutText = LayoutText;
-        if (_laidText is not null && _laidText == layoutText && _laidBestFit == _bestFit && SameSettings(settings, _laidSettings)) return;
+        if (_laidText is not null && _laidText == layoutText && _laidBestFit == resizeTextForBestFit && SameSettings(settings, _laidSettings)) return;
         _laidSettings = settings;
-        if (_bestFit) settings.fontSize = BestFitSize(settings);
+        if (resizeTextForBestFit) settings.fontSize = BestFitSize(settings);
         _generator.Populate(layoutText, settings);
         _laidText = layoutText;
-        _laidBestFit = _bestFit;
+        _laidBestFit = resizeTextForBestFit;
     }
 
     private int BestFitSize(TextGenerationSettings settings)
     {
-        int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize), best = lo;
+        int lo = Math.Min(resizeTextMinSize, resizeTextMaxSize), hi = Math.Max(resizeTextMinSize, resizeTextMaxSize), best = lo;
         var text = LayoutText;
         while (lo <= hi)
         {
