@@ -1,0 +1,60 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Bench.UI;
+
+// A screen of 400 widgets (images and short texts under one scaled canvas): the interface update of
+// a frame where nothing changed, one where every image is recoloured, and building the draw list.
+[MemoryDiagnoser]
+public class InterfaceFrameBench
+{
+    private Player _player = null!;
+    private readonly List<Image> _images = new();
+    private RenderWorld _world = null!;
+    private readonly FrameBuilder _builder = new();
+    private int _tick;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _player = new Player(clock: new ManualClock());
+        _world = RenderWorld.For(_player);
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        for (int i = 0; i < 200; i++)
+        {
+            var row = GameObject.CreateUI("Row" + i, canvasGo.transform);
+            var image = row.AddComponent<Image>();
+            _images.Add(image);
+            var label = GameObject.CreateUI("Label", row.transform).AddComponent<Engine.UI.Text>();
+            label.text = "第" + i + "项 item";
+            ((RectTransform)label.transform).sizeDelta = new Vector2(200, 30);
+        }
+        _player.Step(1.0 / 64);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _player.Dispose();
+
+    [Benchmark]
+    public void UpdateWithNothingChanged() => _world.CanvasUpdates.PerformUpdate();
+
+    [Benchmark]
+    public void UpdateWithEveryImageRecoloured()
+    {
+        var c = (_tick++ & 1) == 0 ? Color.red : Color.blue;
+        foreach (var image in _images) image.color = c;
+        _world.CanvasUpdates.PerformUpdate();
+    }
+
+    [Benchmark]
+    public int BuildDrawList()
+    {
+        _builder.BuildFrame(_world, 1280, 720);
+        return _builder.vertices.Count;
+    }
+}

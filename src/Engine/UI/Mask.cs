@@ -1,0 +1,20 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Clips the widgets below it to its rect (the mask's graphic shape is taken as its rect);
+/// with <see cref="showMaskGraphic"/> off the widget on the mask's own object is not drawn.
+/// </summary>
+public sealed class Mask : Behaviour
+{
+    [field: SerializeField]
+    public bool showMaskGraphic { get; set; } = true;
+
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    public Graphic? graphic => GetComponent<Graphic>();
+
+    public bool MaskEnabled() => isActiveAndEnabled && graphic is not null;
+
+    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
+        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
+}

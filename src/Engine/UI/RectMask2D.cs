@@ -1,0 +1,11 @@
+namespace Engine.UI;
+
+/// <summary>Clips the widgets below it (and its own) to its rect, drawn and hit alike.</summary>
+public sealed class RectMask2D : Behaviour
+{
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>Whether a screen point lies inside the mask's rect.</summary>
+    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
+        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
+}

@@ -1,0 +1,191 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The geometry a widget builds: vertices and triangle indices. Widgets emit quads: quad q is
+/// vertices 4q .. 4q+3 (corners 1 to 4) and, in the triangle stream, the six entries
+/// 6q .. 6q+5 holding corners 1, 2, 3, 3, 4, 1. A stream given back with
+/// <see cref="AddUIVertexTriangleStream"/> becomes one vertex per entry.
+/// </summary>
+public sealed class VertexHelper : IDisposable
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Color32> _colors = new();
+    private readonly List<Vector4> _uv0 = new();
+    private readonly List<Vector4> _uv1 = new();
+    private readonly List<Vector4> _uv2 = new();
+    private readonly List<Vector4> _uv3 = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector4> _tangents = new();
+    private readonly List<int> _indices = new();
+
+    private static readonly Vector3 s_defaultNormal = new(0, 0, -1);
+    private static readonly Vector4 s_defaultTangent = new(1, 0, 0, -1);
+
+    public VertexHelper() { }
+
+    /// <summary>A helper holding a mesh's vertices and triangles.</summary>
+    public VertexHelper(Mesh m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        var verts = m.vertices;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            _positions.Add(verts[i]);
+            _colors.Add(i < m.colors32.Length ? m.colors32[i] : new Color32(255, 255, 255, 255));
+            _uv0.Add(i < m.uv.Length ? m.uv[i] : default);
+            _uv1.Add(i < m.uv2.Length ? m.uv2[i] : default);
+            _uv2.Add(i < m.uv3.Length ? m.uv3[i] : default);
+            _uv3.Add(i < m.uv4.Length ? m.uv4[i] : default);
+            _normals.Add(i < m.normals.Length ? m.normals[i] : s_defaultNormal);
+            _tangents.Add(i < m.tangents.Length ? m.tangents[i] : s_defaultTangent);
+        }
+        _indices.AddRange(m.triangles);
+    }
+
+    public int currentVertCount => _positions.Count;
+
+    public int currentIndexCount => _indices.Count;
+
+    public void Clear()
+    {
+        _positions.Clear();
+        _colors.Clear();
+        _uv0.Clear();
+        _uv1.Clear();
+        _uv2.Clear();
+        _uv3.Clear();
+        _normals.Clear();
+        _tangents.Clear();
+        _indices.Clear();
+    }
+
+    public void Dispose() => Clear();
+
+    /// <summary>Reads vertex <paramref name="i"/> into <paramref name="vertex"/>.</summary>
+    public void PopulateUIVertex(ref UIVertex vertex, int i)
+    {
+        CheckVertex(i);
+        vertex.position = _positions[i];
+        vertex.color = _colors[i];
+        vertex.uv0 = _uv0[i];
+        vertex.uv1 = _uv1[i];
+        vertex.uv2 = _uv2[i];
+        vertex.uv3 = _uv3[i];
+        vertex.normal = _normals[i];
+        vertex.tangent = _tangents[i];
+    }
+
+    /// <summary>Replaces vertex <paramref name="i"/>.</summary>
+    public void SetUIVertex(UIVertex vertex, int i)
+    {
+        CheckVertex(i);
+        _positions[i] = vertex.position;
+        _colors[i] = vertex.color;
+        _uv0[i] = vertex.uv0;
+        _uv1[i] = vertex.uv1;
+        _uv2[i] = vertex.uv2;
+        _uv3[i] = vertex.uv3;
+        _normals[i] = vertex.normal;
+        _tangents[i] = vertex.tangent;
+    }
+
+    private void CheckVertex(int i)
+    {
+        if ((uint)i >= (uint)_positions.Count)
+            throw new ArgumentOutOfRangeException(nameof(i), i, $"The helper holds {_positions.Count} vertices.");
+    }
+
+    public void AddVert(Vector3 position, Color32 color, Vector4 uv0, Vector4 uv1, Vector4 uv2, Vector4 uv3, Vector3 normal, Vector4 tangent)
+    {
+        _positions.Add(position);
+        _colors.Add(color);
+        _uv0.Add(uv0);
+        _uv1.Add(uv1);
+        _uv2.Add(uv2);
+        _uv3.Add(uv3);
+        _normals.Add(normal);
+        _tangents.Add(tangent);
+    }
+
+    public void AddVert(Vector3 position, Color32 color, Vector4 uv0, Vector4 uv1, Vector3 normal, Vector4 tangent) =>
+        AddVert(position, color, uv0, uv1, Vector4.zero, Vector4.zero, normal, tangent);
+
+    public void AddVert(Vector3 position, Color32 color, Vector4 uv0) =>
+        AddVert(position, color, uv0, Vector4.zero, s_defaultNormal, s_defaultTangent);
+
+    public void AddVert(Vector3 position, Color32 color, Vector2 uv0) =>
+        AddVert(position, color, new Vector4(uv0.x, uv0.y, 0, 0));
+
+    public void AddVert(UIVertex v) => AddVert(v.position, v.color, v.uv0, v.uv1, v.uv2, v.uv3, v.normal, v.tangent);
+
+    public void AddTriangle(int idx0, int idx1, int idx2)
+    {
+        _indices.Add(idx0);
+        _indices.Add(idx1);
+        _indices.Add(idx2);
+    }
+
+    /// <summary>Adds four vertices (corners 1 to 4) and the triangles 1-2-3 and 3-4-1.</summary>
+    public void AddUIVertexQuad(UIVertex[] verts)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
+        if (verts.Length < 4) throw new ArgumentException("A quad has four vertices.", nameof(verts));
+        int start = _positions.Count;
+        for (int i = 0; i < 4; i++) AddVert(verts[i]);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Adds vertices and indices (relative to the first added vertex).</summary>
+    public void AddUIVertexStream(List<UIVertex> verts, List<int> indices)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
+        int start = _positions.Count;
+        foreach (var v in verts) AddVert(v);
+        if (indices is null) return;
+        foreach (var i in indices) _indices.Add(start + i);
+    }
+
+    /// <summary>Adds a triangle stream: every entry becomes its own vertex, indexed in order.</summary>
+    public void AddUIVertexTriangleStream(List<UIVertex> verts)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
+        int start = _positions.Count;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            AddVert(verts[i]);
+            _indices.Add(start + i);
+        }
+    }
+
+    /// <summary>Fills <paramref name="stream"/> with the three vertices of every triangle, in index order.</summary>
+    public void GetUIVertexStream(List<UIVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Clear();
+        if (stream.Capacity < _indices.Count) stream.Capacity = _indices.Count;
+        var v = new UIVertex();
+        foreach (int i in _indices)
+        {
+            PopulateUIVertex(ref v, i);
+            stream.Add(v);
+        }
+    }
+
+    /// <summary>Writes the vertices and triangles into a mesh, replacing what it held.</summary>
+    public void FillMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (_positions.Count >= 65000) throw new ArgumentException("Mesh can not have more than 65000 vertices");
+        mesh.Clear();
+        mesh.vertices = _positions.ToArray();
+        mesh.colors32 = _colors.ToArray();
+        mesh.uv = _uv0.ToArray();
+        mesh.uv2 = _uv1.ToArray();
+        mesh.uv3 = _uv2.ToArray();
+        mesh.uv4 = _uv3.ToArray();
+        mesh.normals = _normals.ToArray();
+        mesh.tangents = _tangents.ToArray();
+        mesh.triangles = _indices.ToArray();
+    }
+}

@@ -1,0 +1,153 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class VertexHelperTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static UIVertex Corner(float x, float y)
+    {
+        var v = UIVertex.simpleVert;
+        v.position = new Vector3(x, y, 0);
+        return v;
+    }
+
+    [Fact]
+    public void A_quad_is_four_vertices_and_six_stream_entries_in_corner_order_1_2_3_3_4_1()
+    {
+        var vh = new VertexHelper();
+        vh.AddUIVertexQuad([Corner(0, 1), Corner(1, 1), Corner(1, 0), Corner(0, 0)]);
+        vh.AddUIVertexQuad([Corner(10, 11), Corner(11, 11), Corner(11, 10), Corner(10, 10)]);
+        Assert.Equal(8, vh.currentVertCount);
+        Assert.Equal(12, vh.currentIndexCount);
+
+        var stream = new List<UIVertex>();
+        vh.GetUIVertexStream(stream);
+        var xs = stream.Select(v => (v.position.x, v.position.y)).ToArray();
+        Assert.Equal([(0f, 1f), (1f, 1f), (1f, 0f), (1f, 0f), (0f, 0f), (0f, 1f),
+                      (10f, 11f), (11f, 11f), (11f, 10f), (11f, 10f), (10f, 10f), (10f, 11f)], xs);
+    }
+
+    [Fact]
+    public void Single_vertices_are_read_and_replaced_by_index_and_a_stream_comes_back_one_vertex_per_entry()
+    {
+        var vh = new VertexHelper();
+        vh.AddVert(new Vector3(1, 2, 3), new Color32(1, 2, 3, 4), new Vector2(0.5f, 0.25f));
+        var v = new UIVertex();
+        vh.PopulateUIVertex(ref v, 0);
+        Assert.Equal(new Color32(1, 2, 3, 4), v.color);
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0, 0), v.uv0);
+        Assert.Equal(new Vector3(0, 0, -1), v.normal);
+
+        v.position = new Vector3(7, 8, 9);
+        vh.SetUIVertex(v, 0);
+        var back = new UIVertex();
+        vh.PopulateUIVertex(ref back, 0);
+        Assert.Equal(new Vector3(7, 8, 9), back.position);
+        Assert.Throws<ArgumentOutOfRangeException>(() => vh.SetUIVertex(v, 1));
+
+        var stream = new List<UIVertex> { Corner(0, 0), Corner(1, 0), Corner(1, 1) };
+        vh.Clear();
+        Assert.Equal(0, vh.currentVertCount);
+        vh.AddUIVertexTriangleStream(stream);
+        Assert.Equal(3, vh.currentVertCount);
+        Assert.Equal(3, vh.currentIndexCount);
+    }
+
+    /// <summary>Moves every vertex right by <see cref="dx"/> and records the order effects ran in.</summary>
+    private sealed class Shift : BaseMeshEffect
+    {
+        public static readonly List<string> Log = new();
+        public float dx;
+        public string label = "";
+
+        public override void ModifyMesh(VertexHelper vh)
+        {
+            var v = new UIVertex();
+            vh.PopulateUIVertex(ref v, 0);
+            Log.Add($"{label}:{v.position.x}");
+            for (int i = 0; i < vh.currentVertCount; i++)
+            {
+                vh.PopulateUIVertex(ref v, i);
+                v.position.x += dx;
+                vh.SetUIVertex(v, i);
+            }
+        }
+    }
+
+    /// <summary>Keeps only the first triangle of the stream, through the stream round trip.</summary>
+    private sealed class FirstTriangle : BaseMeshEffect
+    {
+        public override void ModifyMesh(VertexHelper vh)
+        {
+            var stream = new List<UIVertex>();
+            vh.GetUIVertexStream(stream);
+            stream.RemoveRange(3, stream.Count - 3);
+            vh.Clear();
+            vh.AddUIVertexTriangleStream(stream);
+        }
+    }
+
+    private sealed class Broken : BaseMeshEffect
+    {
+        public bool fail;
+
+        public override void ModifyMesh(VertexHelper vh)
+        {
+            if (fail) throw new IndexOutOfRangeException("broken effect");
+        }
+    }
+
+    [Fact]
+    public void Mesh_effects_run_in_component_order_each_seeing_the_previous_result()
+    {
+        Shift.Log.Clear();
+        var canvas = UITestScene.Canvas();
+        var image = UITestScene.Widget<Image>(canvas.transform, new Vector2(10, 10));
+        var first = image.gameObject.AddComponent<Shift>();
+        first.label = "first";
+        first.dx = 100;
+        image.gameObject.AddComponent<FirstTriangle>();
+        var second = image.gameObject.AddComponent<Shift>();
+        second.label = "second";
+        second.dx = 1;
+        second.enabled = false; // a disabled effect still runs: each effect decides for itself
+        _f.Frame();
+
+        Assert.Equal(["first:-5", "second:95"], Shift.Log);
+        var stream = UITestScene.Stream(image);
+        Assert.Equal(3, stream.Count);
+        Assert.Equal(96, stream[0].position.x);
+    }
+
+    [Fact]
+    public void Marking_vertices_dirty_rebuilds_once_at_the_next_update_and_a_failing_effect_keeps_the_old_geometry()
+    {
+        Shift.Log.Clear();
+        var canvas = UITestScene.Canvas();
+        var image = UITestScene.Widget<Image>(canvas.transform, new Vector2(10, 10));
+        image.gameObject.AddComponent<Shift>().label = "s";
+        var broken = image.gameObject.AddComponent<Broken>();
+        _f.Frame();
+        _f.Frame();
+        Assert.Single(Shift.Log);
+        Assert.Equal(6, UITestScene.Stream(image).Count);
+
+        broken.fail = true;
+        image.color = Color.red;
+        _f.Frame();
+        _f.Frame();
+        Assert.Equal(2, Shift.Log.Count);
+        Assert.Contains("broken effect", _f.Log.AllText);
+        Assert.Equal(new Color32(255, 255, 255, 255), UITestScene.Stream(image)[0].color);
+
+        broken.fail = false;
+        image.rectTransform.sizeDelta = new Vector2(20, 10);
+        _f.Frame();
+        Assert.Equal(3, Shift.Log.Count);
+        Assert.Equal(new Color32(255, 0, 0, 255), UITestScene.Stream(image)[0].color);
+    }
+}
