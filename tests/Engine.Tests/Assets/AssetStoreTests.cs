@@ -161,4 +161,30 @@ public sealed class AssetStoreTests : IDisposable
         Assert.True(template == null);
         Assert.False(_store.ReleaseInstance(new GameObject("plain")));
     }
+
+    [Fact]
+    public void Images_load_as_sprites_textures_and_atlases()
+    {
+        var tex = new Texture2D(4, 2);
+        tex.SetPixel(0, 0, new Color(1, 0, 0, 1));
+        var png = tex.EncodeToPNG();
+        using var settings = System.Text.Json.JsonDocument.Parse("{\"pivot\":[0,1],\"pixelsPerUnit\":50,\"border\":[1,0,1,0],\"atlas\":\"Dynamic\"}");
+        var w = new PackageWriter("icon");
+        w.Add("coin", "coin.png", AssetType.Sprite, png, null, settings.RootElement.Clone());
+        w.Add("Dynamic", "Dynamic.spriteatlas", AssetType.SpriteAtlas, "{\"sprites\":[\"coin\"]}"u8.ToArray(), ["coin"]);
+        w.Add("bg", "bg.png", AssetType.Texture, png);
+        w.Save(Path.Combine(_f.Player.Platform.PackagedFolder, "icon.bundle"));
+        _store.Initialize();
+
+        var sprite = _store.LoadAssetSync<Sprite>("coin")!;
+        Assert.Equal(new Vector2(0, 2), sprite.pivot); // in pixels
+        Assert.Equal(50, sprite.pixelsPerUnit);
+        Assert.Equal(4, sprite.texture!.width);
+        Assert.Equal(new Color(1, 0, 0, 1), sprite.texture.GetPixel(0, 0));
+        Assert.NotNull(_store.LoadAssetSync<Texture2D>("coin"));
+        Assert.IsType<Texture2D>(_store.LoadAssetSync<Object>("bg"));
+        var atlas = _store.LoadAssetSync<SpriteAtlas>("Dynamic")!;
+        Assert.Same(sprite, atlas.GetSprite("coin"));
+        Assert.Null(atlas.GetSprite("nope"));
+    }
 }
