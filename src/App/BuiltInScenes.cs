@@ -13,6 +13,7 @@ public static class BuiltInScenes
     {
         player.RegisterScene(AssetCheck, new BuilderSceneSource(_ =>
         {
+            AssetCheckScene.Build();
             new GameObject("Panel_AssetCheck").AddComponent<EntrySwitch>();
         }));
         player.RegisterScene(GameEntry, new BuilderSceneSource(_ =>

@@ -10,6 +10,6 @@ internal sealed class EntrySwitch : MonoBehaviour
 
     protected override void Update()
     {
-        if (++_frames == 3) SceneManager.LoadScene(BuiltInScenes.GameEntry);
+        if (++_frames == 90) SceneManager.LoadScene(BuiltInScenes.GameEntry);
     }
 }

@@ -36,10 +36,23 @@ public static class GameApp
         using var file = StreamLogSink.ToFile(Path.Combine(platform.WritableFolder, "logs", LogFileName));
         Debug.AddSink(stderr);
         Debug.AddSink(file);
+        IBackend backend;
         try
         {
-            using var backend = CreateBackend(options);
+            backend = CreateBackend(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError($"{e.Message} Run with --headless to play without a window.");
+            Debug.RemoveSink(file);
+            Debug.RemoveSink(stderr);
+            return 1;
+        }
+        try
+        {
             using var player = new Player(backend, new SystemClock(), platform);
+            if (options.Screenshot is not null && backend is not IRenderingBackend)
+                Debug.LogWarning("--screenshot needs the window; a headless run draws nothing.");
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;
             JsEnvMgr.EnableDebugger = options.Debugger;

@@ -5,5 +5,13 @@ namespace App;
 /// <summary>Opens the game window.</summary>
 internal static class WindowBackend
 {
-    public static IBackend Create(RunOptions options) => new HeadlessBackend();
+    public static IBackend Create(RunOptions options) => new RaylibBackend(new RaylibBackendOptions
+    {
+        Width = 1280,
+        Height = 720,
+        Title = "GameHost",
+        Resizable = true,
+        ScreenshotPath = options.Screenshot,
+        ScreenshotFrame = options.ScreenshotFrame,
+    });
 }
