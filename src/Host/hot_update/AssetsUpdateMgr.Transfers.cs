@@ -1,0 +1,200 @@
+using System.Collections;
+using Engine;
+using Engine.Net;
+
+public partial class AssetsUpdateMgr
+{
+    /// <summary>
+    /// One transfer: fetches <paramref name="url"/> + <paramref name="fileName"/>, then runs
+    /// <paramref name="finishFun"/> nested. A connection error from the server makes a restart pending
+    /// and stops the check; a status error, and any failure of a local file, is the completion
+    /// routine's to judge.
+    /// </summary>
+    private IEnumerator DownLoad(string url, string fileName, HandleFinishDownload? finishFun, VersionConfig? resVersion)
+    {
+        url = AssetsUpdateConfig.CheckUrl(url);
+        bool local = url.StartsWith(AssetsUpdateConfig.GetFileHeader, StringComparison.Ordinal);
+        bool package = NeedUpdateLocalVersionFile && resVersion is not null;
+        long listed = 0;
+        if (package) HotUpdateFiles.TryParseBytes(resVersion!.GetMD5Info(fileName)?.Bytes, out listed);
+        // A package is held to its listed size, so a larger answer is refused before it fills memory.
+        var request = NewRequest(url + fileName, package ? listed : AssetsUpdateConfig.MaxListBytes);
+
+        if (package)
+        {
+            CurrentDownFileBytes = listed;
+            CurrentFileRation = NeedDownFilesBytes > 0 ? (float)listed / NeedDownFilesBytes : 0f;
+            // A copy that fails is a fault of this package only; a download that fails restarts the check.
+            yield return Transfer(request, CurrentFileRation, restartOnError: !local);
+        }
+        else
+        {
+            request.Send();
+            yield return request;
+        }
+
+        if (request.result is RequestResult.ConnectionError or RequestResult.DataProcessingError)
+        {
+            if (local)
+            {
+                // A local file that cannot be read is no network failure: its step reads it as missing.
+                Debug.LogWarning("更新资源出错: " + url + fileName + " error: " + request.error);
+            }
+            else
+            {
+                // A list too large to take in is as good as no answer.
+                Debug.Log("更新资源出错: " + Withheld(url) + " error: " + request.error);
+                Release(request);
+                bCheckNetAndReDownload = true;
+                StopCheck();
+                yield break;
+            }
+        }
+
+        if (finishFun is not null && request.isDone)
+        {
+            _startProgress += CurrentFileRation;
+            yield return finishFun(request, resVersion, fileName, url);
+        }
+        Release(request);
+    }
+
+    /// <summary>
+    /// Sends <paramref name="request"/> and feeds <see cref="ResUpdateProgress"/> each frame with
+    /// its progress times <paramref name="fileSizeRatio"/>; any failure makes a restart pending and
+    /// stops the check.
+    /// </summary>
+    public IEnumerator LoadRegularRequest(WebRequest request, float fileSizeRatio) => Transfer(request, fileSizeRatio, restartOnError: true);
+
+    private IEnumerator Transfer(WebRequest request, float fileSizeRatio, bool restartOnError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        request.Send();
+        while (true)
+        {
+            if (request.isDone)
+            {
+                if (restartOnError && request.result != RequestResult.Success)
+                {
+                    bCheckNetAndReDownload = true;
+                    StopCheck();
+                    yield break;
+                }
+                yield return new WaitForEndOfFrame();
+                yield break;
+            }
+            ResUpdateProgress = Math.Clamp(_startProgress + request.progress * fileSizeRatio, 0f, 100f);
+            yield return null;
+        }
+    }
+
+    /// <summary>The transfer queue: the next package, or, once empty, the persistent list and the queue's final state.</summary>
+    private IEnumerator DownLoadRes(string rootUrl, VersionConfig resVersion)
+    {
+        if (bCheckNetAndReDownload)
+        {
+            StopCheck();
+            yield break;
+        }
+        if (NeedDownFiles.Count > 0)
+        {
+            var name = NeedDownFiles[0];
+            NeedDownFiles.RemoveAt(0);
+            yield return DownLoad(rootUrl, name, DownLoadCallBack, resVersion);
+            yield break;
+        }
+
+        HotResVersion[AppVersionKey] = StreamResversion.AppVersion ?? "";
+        if (!TryUpdateHotVersionFile()) yield break;
+        bool fromServer = ReferenceEquals(resVersion, ServerResVersion);
+        if (fromServer && _failedPackages.Count > 0)
+        {
+            // Not a success: the old copies stay, and the restart fetches the failed packages again.
+            Debug.LogError("The hot update did not finish: " + _failedPackages.Count + " package(s) did not match their version list (" + string.Join(", ", _failedPackages) + ").");
+            bCheckNetAndReDownload = true;
+            yield break;
+        }
+        if (_failedPackages.Count > 0)
+            Debug.LogWarning("Packaged copies not installed: " + string.Join(", ", _failedPackages) + "; the content server's copies replace them.");
+        if (ReferenceEquals(resVersion, StreamResversion)) State = "UpdateApkResFinish";
+        else if (fromServer) State = "UpdateResFinish";
+        Debug.Log("下载资源完毕。。。");
+    }
+
+    /// <summary>Installs one fetched package when its bytes match the list's MD5, records it, then goes on with the queue.</summary>
+    private IEnumerator DownLoadCallBack(WebRequest request, VersionConfig? resVersion, string param, string param2)
+    {
+        Debug.Log("下载资源:" + param);
+        bool installed = false;
+        if (request.result == RequestResult.Success && resVersion is not null)
+        {
+            var info = resVersion.GetMD5Info(param);
+            var data = request.data;
+            var hashing = Task.Run(() => HotUpdateFiles.Md5Of(data));
+            yield return hashing;
+            if (info is not null && hashing.Result == info.MD5Code)
+            {
+                if (!TryReplaceLocalRes(param, data)) yield break;
+                HotResVersion[param] = info.MD5Code;
+                if (!TryUpdateHotVersionFile()) yield break;
+                installed = true;
+            }
+            else
+            {
+                Debug.LogError("The package " + param + " does not match the MD5 of its version list; it is not installed.");
+            }
+        }
+        else
+        {
+            Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+        }
+        if (!installed) _failedPackages.Add(param);
+        yield return DownLoadRes(param2, resVersion!);
+    }
+
+    /// <summary>Stores a package in the hot folder: written to a temporary file, flushed, then moved over the old copy.</summary>
+    /// <exception cref="IOException">The file cannot be written; the old copy stays.</exception>
+    internal void ReplaceLocalRes(string fileName, byte[] data)
+    {
+        if (!HotUpdateFiles.IsBareFileName(fileName))
+            throw new IOException("a package is stored only under a bare file name");
+        var path = _hotUrl + fileName;
+        Debug.Log("替换资源:" + path);
+        try
+        {
+            HotUpdateFiles.WriteAtomic(path, data);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    private bool TryReplaceLocalRes(string fileName, byte[] data)
+    {
+        try
+        {
+            ReplaceLocalRes(fileName, data);
+            return true;
+        }
+        catch (IOException e)
+        {
+            FailLocalWrite("the package " + fileName + " cannot be stored: " + e.Message);
+            return false;
+        }
+    }
+
+    private bool TryUpdateHotVersionFile()
+    {
+        try
+        {
+            UpdateHotVersionFile();
+            return true;
+        }
+        catch (IOException e)
+        {
+            FailLocalWrite("the version list cannot be written: " + e.Message);
+            return false;
+        }
+    }
+}
