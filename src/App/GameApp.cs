@@ -36,6 +36,31 @@ public static class GameApp
         using var file = StreamLogSink.ToFile(Path.Combine(platform.WritableFolder, "logs", LogFileName));
         Debug.AddSink(stderr);
         Debug.AddSink(file);
+        try
+        {
+            return RunLogged(options, platform);
+        }
+        finally
+        {
+            Debug.RemoveSink(file);
+            Debug.RemoveSink(stderr);
+        }
+    }
+
+    private static int RunLogged(RunOptions options, PlatformSettings platform)
+    {
+        EmbeddedContentServer? embedded;
+        try
+        {
+            if (!ConfigureContent(options, out embedded)) return 2;
+        }
+        catch (Exception e) when (e is Content.ReplyKeyException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The content server could not be set up: {e.Message}");
+            return 1;
+        }
+        using var stopServer = new Stopper(embedded);
+
         IBackend backend;
         try
         {
@@ -44,8 +69,6 @@ public static class GameApp
         catch (InvalidOperationException e)
         {
             Debug.LogError($"{e.Message} Run with --headless to play without a window.");
-            Debug.RemoveSink(file);
-            Debug.RemoveSink(stderr);
             return 1;
         }
         try
@@ -66,11 +89,40 @@ public static class GameApp
             Debug.LogException(e);
             return 1;
         }
-        finally
+    }
+
+    /// <summary>
+    /// Deployment settings: the lookup page, the default content root and the reply key come from
+    /// options and the environment, never from code; none of them is logged.
+    /// </summary>
+    private static bool ConfigureContent(RunOptions options, out EmbeddedContentServer? embedded)
+    {
+        embedded = null;
+        var keys = new Content.ReplyKeySource(options.ReplyKeyFile);
+        if (options.Lookup is { } lookup)
         {
-            Debug.RemoveSink(file);
-            Debug.RemoveSink(stderr);
+            if (!Uri.TryCreate(lookup, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                Console.Error.WriteLine("--lookup needs an absolute http or https address.");
+                return false;
+            }
+            AssetsUpdateConfig.LookupUrl = lookup.TrimEnd('/') + "/resurl.html";
+            AssetsUpdateConfig.ReplyKey = keys.Require();
+            if (options.ContentBase is { } cb) AssetsUpdateConfig.DefaultServerUrl = cb;
+            return true;
         }
+        embedded = EmbeddedContentServer.StartAsync(Path.Combine(AppContext.BaseDirectory, "content"), AssetsUpdateConfig.Appversion, keys.Read())
+            .GetAwaiter().GetResult();
+        AssetsUpdateConfig.LookupUrl = embedded.LookupUrl;
+        AssetsUpdateConfig.ReplyKey = embedded.ReplyKey;
+        AssetsUpdateConfig.DefaultServerUrl = options.ContentBase ?? embedded.BaseAddress;
+        Debug.Log("Embedded content server started on loopback.");
+        return true;
+    }
+
+    private sealed class Stopper(EmbeddedContentServer? server) : IDisposable
+    {
+        public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     private static IBackend CreateBackend(RunOptions options) =>

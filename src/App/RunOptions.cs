@@ -7,6 +7,8 @@ public sealed record RunOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public string? Lookup { get; init; }
+    public string? ContentBase { get; init; }
+    public string? ReplyKeyFile { get; init; }
     public bool Debugger { get; init; } = true;
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 30;
