@@ -253,7 +253,7 @@ internal sealed class Lifecycle
     {
         if (o._destroyed) return;
         o._destroyed = true;
-        try { o.OnDestroyedInternal(); }
+        try { o.CallObjectDestroyed(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

@@ -129,5 +129,7 @@ public abstract class Object
     }
 
     /// <summary>Runs when the object is destroyed, after every callback; assets release here.</summary>
-    internal virtual void OnDestroyedInternal() { }
+    protected virtual void OnObjectDestroyed() { }
+
+    internal void CallObjectDestroyed() => OnObjectDestroyed();
 }

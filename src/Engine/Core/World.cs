@@ -142,7 +142,7 @@ internal sealed class World
             case Component c: Lifecycle.DestroyComponent(c); break;
             default:
                 obj._destroyed = true;
-                obj.OnDestroyedInternal();
+                obj.CallObjectDestroyed();
                 break;
         }
     }

@@ -84,7 +84,7 @@ public sealed class RenderTexture : Texture
         if (Player.Current is not null) Destroy(temp);
     }
 
-    internal override void OnDestroyedInternal()
+    protected override void OnObjectDestroyed()
     {
         _created = false;
         MarkUpdated();

@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>The key an instance was made from, so its release goes back through the store.</summary>
+public sealed class AAPrefabDestroy : MonoBehaviour
+{
+    public string prefabName = "";
+}
