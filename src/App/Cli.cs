@@ -95,13 +95,14 @@ public static class Cli
         var lookup = new Option<string?>("--lookup") { Description = "Host of the lookup page (BASE + \"/resurl.html\"); without it an embedded loopback content server is used." };
         var contentBase = new Option<string?>("--content-base") { Description = "Default content-server root, used until the lookup reply names one (else GAMEHOST_CONTENT_BASE)." };
         var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the lookup reply key (else LOOKUP_REPLY_KEY)." };
+        var sdkSettings = new Option<string?>("--sdk-settings") { Description = "JSON file with the replies of the desktop publisher-SDK stand-in (channel, real-name result, redeem results, ad results...)." };
         var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on." };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame for --screenshot (default 30).", DefaultValueFactory = _ => 30 };
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
-            headless, frames, dataDir, lookup, contentBase, keyFile, noDebugger, screenshot, screenshotFrame,
+            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, noDebugger, screenshot, screenshotFrame,
         };
         cmd.SetAction(parse =>
         {
@@ -119,6 +120,7 @@ public static class Cli
                 Lookup = parse.GetValue(lookup),
                 ContentBase = parse.GetValue(contentBase) ?? NonEmpty(Environment.GetEnvironmentVariable("GAMEHOST_CONTENT_BASE")),
                 ReplyKeyFile = parse.GetValue(keyFile),
+                SdkSettings = parse.GetValue(sdkSettings),
                 Debugger = !parse.GetValue(noDebugger),
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotFrame = parse.GetValue(screenshotFrame),

@@ -61,6 +61,17 @@ public static class GameApp
         }
         using var stopServer = new Stopper(embedded);
 
+        try
+        {
+            var sdk = options.SdkSettings is { } path ? Engine.Platform.DesktopSdkSettings.Load(path) : new Engine.Platform.DesktopSdkSettings();
+            platform.Java = new Engine.Platform.DesktopPublisherSdk(sdk);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError(e.Message);
+            return 2;
+        }
+
         IBackend backend;
         try
         {
@@ -79,6 +90,8 @@ public static class GameApp
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;
             JsEnvMgr.EnableDebugger = options.Debugger;
+            // The SDK's replies address this object by name, so it exists before any request.
+            _ = UnityToAndroid.instance;
             BuiltInScenes.Register(player, options);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames);

@@ -9,6 +9,7 @@ public sealed record RunOptions
     public string? Lookup { get; init; }
     public string? ContentBase { get; init; }
     public string? ReplyKeyFile { get; init; }
+    public string? SdkSettings { get; init; }
     public bool Debugger { get; init; } = true;
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 30;
