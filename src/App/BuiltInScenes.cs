@@ -11,11 +11,7 @@ public static class BuiltInScenes
 
     public static void Register(Player player, RunOptions options)
     {
-        player.RegisterScene(AssetCheck, new BuilderSceneSource(_ =>
-        {
-            AssetCheckScene.Build();
-            new GameObject("Panel_AssetCheck").AddComponent<EntrySwitch>();
-        }));
+        player.RegisterScene(AssetCheck, new BuilderSceneSource(_ => AssetCheckScene.Build()));
         player.RegisterScene(GameEntry, new BuilderSceneSource(_ =>
         {
             new GameObject("GameLauncher").AddComponent<GameLauncher>();

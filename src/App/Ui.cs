@@ -52,6 +52,15 @@ internal static class Ui
         return t;
     }
 
+    /// <summary>A label over a darker copy of itself, offset down and right, so it stands off any backdrop.</summary>
+    public static Engine.UI.Text ShadowLabel(RectTransform rt, string text, int size, Color color)
+    {
+        var shadow = Rect(rt.gameObject.name + "Shadow", rt.parent!, rt.anchorMin, rt.sizeDelta, rt.anchoredPosition + new Vector2(3, -3));
+        shadow.SetSiblingIndex(rt.GetSiblingIndex());
+        Label(shadow, text, size, Hex(0x000000, 0.35f));
+        return Label(rt, text, size, color);
+    }
+
     public static Image Panel(RectTransform rt, Color color)
     {
         var image = rt.gameObject.AddComponent<Image>();
