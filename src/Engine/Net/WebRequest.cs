@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine.Net;
@@ -18,7 +19,8 @@ public abstract class WebRequest : AsyncRequest, IDisposable
 
     private const int BufferSize = 64 * 1024;
 
-    // An announced length is only a claim; memory for more than this grows as bytes arrive.
+    // An announced length is only a claim; memory for more than this grows as bytes arrive, unless
+    // the caller lowered the body limit to a size it expects (a listed package) and the claim fits it.
     private const int PreallocateLimit = 4 * 1024 * 1024;
     private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
     private static readonly Encoding Utf8 = new UTF8Encoding(false);
@@ -30,6 +32,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     private double _timeout = DefaultTimeout;
     private long _maxBodyBytes = DefaultMaxBodyBytes;
     private string? _downloadPath;
+    private bool _computeMD5;
     private bool _sent;
     private byte[] _data = [];
     private Encoding? _encoding;
@@ -70,7 +73,10 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         }
     }
 
-    /// <summary>Largest body accepted; a larger one ends the request with a data-processing error.</summary>
+    /// <summary>
+    /// Largest body accepted; a larger one ends the request with a data-processing error. Lowered
+    /// below the default, it also lets a body announced within it have its memory at once.
+    /// </summary>
     public long maxBodyBytes
     {
         get => _maxBodyBytes;
@@ -97,6 +103,20 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         }
     }
 
+    /// <summary>
+    /// When set, the body is hashed with MD5 on the thread pool as it arrives (each chunk while the
+    /// next one is read), so a large download needs no second pass over its bytes; see <see cref="bodyMD5"/>.
+    /// </summary>
+    public bool computeMD5
+    {
+        get => _computeMD5;
+        set
+        {
+            ThrowIfSent();
+            _computeMD5 = value;
+        }
+    }
+
     public RequestResult result { get; private set; } = RequestResult.InProgress;
 
     /// <summary>The status code of the answer; 0 while none arrived. File reads answer 200, 403 or 404.</summary>
@@ -110,6 +130,12 @@ public abstract class WebRequest : AsyncRequest, IDisposable
 
     /// <summary>The body as text (charset of the answer, else UTF-8; a leading byte-order mark dropped).</summary>
     public string text => _text ??= Decode();
+
+    /// <summary>
+    /// With <see cref="computeMD5"/>, the MD5 of the whole body received (32 upper-case hexadecimal
+    /// digits), for a success or an error answer alike; null while running, after a failure, or when not asked.
+    /// </summary>
+    public string? bodyMD5 { get; private set; }
 
     /// <summary>Bytes received so far, as of the last frame.</summary>
     public long downloadedBytes { get; private set; }
@@ -188,7 +214,44 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     }
 
     private sealed record Outcome(RequestResult Result, long Code, string? Error, byte[] Data, Encoding? Encoding,
-        IReadOnlyDictionary<string, string> Headers, long Received);
+        IReadOnlyDictionary<string, string> Headers, long Received, string? Md5 = null);
+
+    /// <summary>
+    /// MD5 of a body, each chunk hashed on the thread pool from its own buffer while the next chunk
+    /// is read into the other one; a buffer is handed back for reading only once its hash is done,
+    /// and chunks are hashed in the order they arrived.
+    /// </summary>
+    private sealed class StreamingMd5 : IAsyncDisposable
+    {
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        private byte[] _spare = new byte[BufferSize];
+        private Task _pending = Task.CompletedTask;
+
+        /// <summary>Starts hashing <paramref name="buffer"/>[0, <paramref name="count"/>) and returns the buffer to read into next.</summary>
+        public async ValueTask<byte[]> AppendAsync(byte[] buffer, int count)
+        {
+            await _pending.ConfigureAwait(false);
+            _pending = Task.Run(() => _hash.AppendData(buffer, 0, count));
+            var next = _spare;
+            _spare = buffer;
+            return next;
+        }
+
+        public async ValueTask<string> FinishAsync()
+        {
+            await _pending.ConfigureAwait(false);
+            return Convert.ToHexString(_hash.GetHashAndReset());
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            // A failed transfer may leave a chunk being hashed: the hash object outlives it, and
+            // its outcome no longer matters, as the transfer's own failure is what gets reported.
+            try { await _pending.ConfigureAwait(false); }
+            catch (Exception) { }
+            _hash.Dispose();
+        }
+    }
 
     private async Task RunAsync()
     {
@@ -227,28 +290,39 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             }
             else
             {
-                memory = new MemoryStream(response.Length is { } n && n <= PreallocateLimit ? (int)n : 0);
+                memory = new MemoryStream(PreallocationFor(response.Length));
                 sink = memory;
             }
 
             byte[] body = [];
+            string? md5 = null;
+            var hasher = _computeMD5 ? new StreamingMd5() : null;
             await using (sink.ConfigureAwait(false))
             {
-                var buffer = new byte[BufferSize];
-                while (true)
+                try
                 {
-                    int n = await response.Body.ReadAsync(buffer, linked.Token).ConfigureAwait(false);
-                    if (n == 0) break;
-                    Arm();
-                    received += n;
-                    if (received > _maxBodyBytes)
-                        throw new RequestFailure(RequestResult.DataProcessingError, $"the response body is larger than the limit of {_maxBodyBytes} bytes", code);
-                    try { await sink.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false); }
-                    catch (Exception e) when (toFile && e is IOException or UnauthorizedAccessException)
+                    var buffer = new byte[BufferSize];
+                    while (true)
                     {
-                        throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+                        int n = await response.Body.ReadAsync(buffer, linked.Token).ConfigureAwait(false);
+                        if (n == 0) break;
+                        Arm();
+                        received += n;
+                        if (received > _maxBodyBytes)
+                            throw new RequestFailure(RequestResult.DataProcessingError, $"the response body is larger than the limit of {_maxBodyBytes} bytes", code);
+                        try { await sink.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false); }
+                        catch (Exception e) when (toFile && e is IOException or UnauthorizedAccessException)
+                        {
+                            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+                        }
+                        if (hasher is not null) buffer = await hasher.AppendAsync(buffer, n).ConfigureAwait(false);
+                        PublishProgress(received);
                     }
-                    PublishProgress(received);
+                    if (hasher is not null) md5 = await hasher.FinishAsync().ConfigureAwait(false);
+                }
+                finally
+                {
+                    if (hasher is not null) await hasher.DisposeAsync().ConfigureAwait(false);
                 }
                 if (toFile) Flush((FileStream)sink, code);
                 else body = BodyOf(memory!);
@@ -260,8 +334,8 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             }
 
             outcome = response.Failure is null
-                ? new Outcome(RequestResult.Success, code, null, body, response.Encoding, headers, received)
-                : new Outcome(RequestResult.ProtocolError, code, response.Failure, body, response.Encoding, headers, received);
+                ? new Outcome(RequestResult.Success, code, null, body, response.Encoding, headers, received, md5)
+                : new Outcome(RequestResult.ProtocolError, code, response.Failure, body, response.Encoding, headers, received, md5);
         }
         catch (Exception e)
         {
@@ -323,6 +397,13 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         return null;
     }
 
+    private int PreallocationFor(long? announced)
+    {
+        if (announced is not { } n || n > Array.MaxLength) return 0;
+        bool expected = _maxBodyBytes < DefaultMaxBodyBytes && n <= _maxBodyBytes;
+        return n <= PreallocateLimit || expected ? (int)n : 0;
+    }
+
     private TimeSpan? InactivityLimit()
     {
         // CancelAfter takes at most int.MaxValue milliseconds; anything longer is as good as none.
@@ -360,6 +441,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         _text = null;
         _headers = o.Headers;
         downloadedBytes = o.Received;
+        bodyMD5 = o.Md5;
         if (o.Result == RequestResult.Success) downloadProgress = 1f;
         Complete();
     }

@@ -19,6 +19,8 @@ public partial class AssetsUpdateMgr
         if (package) HotUpdateFiles.TryParseBytes(resVersion!.GetMD5Info(fileName)?.Bytes, out listed);
         // A package is held to its listed size, so a larger answer is refused before it fills memory.
         var request = NewRequest(url + fileName, package ? listed : AssetsUpdateConfig.MaxListBytes);
+        // Hashed while the bytes arrive, so the check costs no second pass over a large package.
+        request.computeMD5 = package;
 
         if (package)
         {
@@ -129,12 +131,9 @@ public partial class AssetsUpdateMgr
         if (request.result == RequestResult.Success && resVersion is not null)
         {
             var info = resVersion.GetMD5Info(param);
-            var data = request.data;
-            var hashing = Task.Run(() => HotUpdateFiles.Md5Of(data));
-            yield return hashing;
-            if (info is not null && hashing.Result == info.MD5Code)
+            if (info is not null && request.bodyMD5 == info.MD5Code)
             {
-                if (!TryReplaceLocalRes(param, data)) yield break;
+                if (!TryReplaceLocalRes(param, request.data)) yield break;
                 HotResVersion[param] = info.MD5Code;
                 if (!TryUpdateHotVersionFile()) yield break;
                 installed = true;

@@ -74,9 +74,6 @@ internal static class HotUpdateFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a stray temporary file is never read */ }
     }
 
-    /// <summary>MD5 as the version lists hold it: 32 upper-case hexadecimal digits.</summary>
-    public static string Md5Of(byte[] data) => Convert.ToHexString(MD5.HashData(data));
-
     /// <summary>A packaged or content-server version list.</summary>
     public static AssetsUpdateMgr.VersionConfig ReadVersionConfig(string text)
     {

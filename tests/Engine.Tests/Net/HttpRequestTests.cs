@@ -257,6 +257,7 @@ public sealed class HttpRequestTests : IDisposable
         request.Send();
 
         Assert.Throws<InvalidOperationException>(() => request.timeout = 5);
+        Assert.Throws<InvalidOperationException>(() => request.computeMD5 = true);
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-A", "b"));
         RequestWait.Done(_f, request);
     }
