@@ -2,10 +2,15 @@ using System.Diagnostics;
 
 namespace Engine.Backends;
 
-/// <summary>Runs everything but drawing. The screen size is fixed and there is no input.</summary>
+/// <summary>
+/// Runs everything but drawing. The screen size is fixed and no device reports input; whatever is
+/// reported to the input state between frames (tests, synthetic pointers) belongs to the next frame,
+/// and its one-frame edges are cleared once that frame has been presented.
+/// </summary>
 public sealed class HeadlessBackend : IBackend
 {
     private readonly Stopwatch _frameWatch = Stopwatch.StartNew();
+    private InputState? _input;
 
     public HeadlessBackend(int width = 1280, int height = 720)
     {
@@ -18,11 +23,11 @@ public sealed class HeadlessBackend : IBackend
     public int ScreenHeight { get; }
     public bool CloseRequested => false;
 
-    public void PollInput(InputState input) => input.BeginFrame();
+    public void PollInput(InputState input) => _input = input;
 
     public void Render(Player player) { }
 
-    public void Present() { }
+    public void Present() => _input?.BeginFrame();
 
     public void Throttle(int targetFrameRate)
     {

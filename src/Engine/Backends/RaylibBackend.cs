@@ -92,6 +92,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         var wheel = Raylib.GetMouseWheelMoveV();
         input.SetScroll(wheel.X, wheel.Y);
         foreach (var (key, code) in RaylibKeys.Map) input.SetKey(code, Raylib.IsKeyDown(key));
+        for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
+            if (ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) input.AddInputString(char.ConvertFromUtf32(ch));
     }
 
     public void Render(Player player)

@@ -23,4 +23,29 @@ public static class Input
     public static bool GetKeyDown(int key) => State.GetKeyDown(key);
     public static bool GetKeyUp(int key) => State.GetKeyUp(key);
     public static bool anyKey => State.anyKey;
+
+    /// <summary>The characters typed this frame.</summary>
+    public static string inputString => State.inputString;
+
+    public static int touchCount => State.touchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static bool touchSupported => State.touchSupported;
+
+    public static Touch[] touches
+    {
+        get
+        {
+            var s = State;
+            var list = new Touch[s.touchCount];
+            for (int i = 0; i < list.Length; i++) list[i] = s.GetTouch(i);
+            return list;
+        }
+    }
+
+    /// <summary>Whether the first touch also reads as the left mouse button and the mouse position.</summary>
+    public static bool simulateMouseWithTouches
+    {
+        get => State.simulateMouseWithTouches;
+        set => State.simulateMouseWithTouches = value;
+    }
 }

@@ -105,12 +105,9 @@ public sealed class CanvasUpdateRegistry
             foreach (var g in graphics) g.AdvanceFade(time.deltaTime, time.unscaledDeltaTime);
 
             _rebuildingLayout = true;
-            RunQueue(_layoutQueue, static e =>
-            {
-                e.Rebuild(CanvasUpdate.Prelayout);
-                e.Rebuild(CanvasUpdate.Layout);
-                e.Rebuild(CanvasUpdate.PostLayout);
-            }, static e => e.LayoutComplete(), byDepth: true);
+            // Step by step across the queue: post-layout work (a scroll area reading its content's
+            // size) sees the finished layout of every element.
+            RunQueue(_layoutQueue, [CanvasUpdate.Prelayout, CanvasUpdate.Layout, CanvasUpdate.PostLayout], static e => e.LayoutComplete(), byDepth: true);
             _rebuildingLayout = false;
 
             _canvasScratch.Clear();
@@ -128,11 +125,7 @@ public sealed class CanvasUpdateRegistry
                 }
                 catch (Exception e) { Debug.LogException(e, g); }
             }
-            RunQueue(_graphicQueue, static e =>
-            {
-                e.Rebuild(CanvasUpdate.PreRender);
-                e.Rebuild(CanvasUpdate.LatePreRender);
-            }, static e => e.GraphicUpdateComplete(), byDepth: false);
+            RunQueue(_graphicQueue, [CanvasUpdate.PreRender, CanvasUpdate.LatePreRender], static e => e.GraphicUpdateComplete(), byDepth: false);
             _rebuildingGraphics = false;
 
             _graphicScratch.Clear();
@@ -151,7 +144,7 @@ public sealed class CanvasUpdateRegistry
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    private void RunQueue(List<ICanvasElement> queue, Action<ICanvasElement> rebuild, Action<ICanvasElement> complete, bool byDepth)
+    private void RunQueue(List<ICanvasElement> queue, CanvasUpdate[] steps, Action<ICanvasElement> complete, bool byDepth)
     {
         if (queue.Count == 0) return;
         _scratch.Clear();
@@ -167,10 +160,14 @@ public sealed class CanvasUpdateRegistry
             _scratch.Clear();
             _scratch.AddRange(ordered);
         }
-        foreach (var e in _scratch)
+        foreach (var step in steps)
         {
-            try { rebuild(e); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            foreach (var e in _scratch)
+            {
+                if (e.IsDestroyed()) continue;
+                try { e.Rebuild(step); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
         }
         foreach (var e in _scratch)
         {

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// repeats the sprite (its centre inside a border); Filled one quad for Horizontal and Vertical,
 /// one quad per 90-degree piece for the radial methods.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutElement
 {
     public enum Type
     {
@@ -169,6 +169,11 @@ public class Image : Graphic
     public float minHeight => type is Type.Sliced or Type.Tiled && activeSprite is { } s ? (s.border.y + s.border.w) / pixelsPerUnit : 0;
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
 
     /// <summary>Sizes the rect to the sprite's pixel size in canvas units (anchors collapsed to their minimum).</summary>
     public override void SetNativeSize()

@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// rasterised at the font size times the canvas scale factor. A subclass extends the geometry by
 /// overriding <see cref="OnPopulateMesh"/> and calling the base first.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ILayoutElement
 {
     private readonly GlyphAtlas _atlas;
     private readonly TextGenerator _generator;
@@ -157,6 +157,11 @@ public class Text : Graphic
     public float minHeight => 0;
     public float flexibleWidth => -1;
     public float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
 
     public override Texture mainTexture => Texture2D.whiteTexture;
 

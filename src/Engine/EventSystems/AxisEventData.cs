@@ -1,0 +1,11 @@
+namespace Engine.EventSystems;
+
+/// <summary>A navigation move (arrow keys) sent to the selected object.</summary>
+public class AxisEventData : BaseEventData
+{
+    public AxisEventData(EventSystem? eventSystem) : base(eventSystem) { }
+
+    public Vector2 moveVector { get; set; }
+
+    public MoveDirection moveDir { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>The scroll wheel moved over the object.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,133 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays out one layout root in the Layout step of the interface update: sizes bottom-up (children
+/// first), then widths top-down, then the same for heights. A rect marked for rebuild is laid out from
+/// the outermost enabled layout group above it, so a change inside nested groups redoes the whole nest.
+/// </summary>
+public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder>
+{
+    private static readonly ConditionalWeakTable<CanvasUpdateRegistry, object> s_listening = new();
+    private static readonly Action<RectTransform> s_onLayoutDirty = MarkLayoutForRebuild;
+
+    private readonly RectTransform _toRebuild;
+
+    private LayoutRebuilder(RectTransform toRebuild) => _toRebuild = toRebuild;
+
+    public Transform transform => _toRebuild;
+
+    public bool IsDestroyed() => !Object.IsAlive(_toRebuild);
+
+    public void LayoutComplete() { }
+
+    public void GraphicUpdateComplete() { }
+
+    public void Rebuild(CanvasUpdate executing)
+    {
+        if (executing != CanvasUpdate.Layout || IsDestroyed()) return;
+        PerformLayoutCalculation(_toRebuild, static e => e.CalculateLayoutInputHorizontal());
+        PerformLayoutControl(_toRebuild, static c => c.SetLayoutHorizontal());
+        PerformLayoutCalculation(_toRebuild, static e => e.CalculateLayoutInputVertical());
+        PerformLayoutControl(_toRebuild, static c => c.SetLayoutVertical());
+    }
+
+    /// <summary>Lays out <paramref name="layoutRoot"/> and what it controls now, instead of at the next interface update.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot)
+    {
+        ArgumentNullException.ThrowIfNull(layoutRoot);
+        if (!Object.IsAlive(layoutRoot)) throw new ArgumentException("The rect to lay out has been destroyed.", nameof(layoutRoot));
+        new LayoutRebuilder(layoutRoot).Rebuild(CanvasUpdate.Layout);
+    }
+
+    /// <summary>Schedules the layout of the outermost layout root around <paramref name="rect"/> for the next interface update.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect)
+    {
+        if (!Object.IsAlive(rect) || Player.Current is null) return;
+        EnsureListening();
+        var layoutRoot = rect;
+        for (var parent = rect._parent as RectTransform; parent is not null; parent = parent._parent as RectTransform)
+        {
+            if (!HasEnabled<ILayoutGroup>(parent)) break;
+            layoutRoot = parent;
+        }
+        if (ReferenceEquals(layoutRoot, rect) && !HasEnabled<ILayoutController>(layoutRoot)) return;
+        CanvasUpdateRegistry.TryRegisterCanvasElementForLayoutRebuild(new LayoutRebuilder(layoutRoot));
+    }
+
+    /// <summary>Widgets whose preferred size changes (text, images) reach the layout through the registry's notice.</summary>
+    internal static void EnsureListening()
+    {
+        if (Player.Current is null) return;
+        var registry = CanvasUpdateRegistry.instance;
+        if (s_listening.TryGetValue(registry, out _)) return;
+        s_listening.Add(registry, s_onLayoutDirty);
+        registry.layoutDirty += s_onLayoutDirty;
+    }
+
+    private static bool HasEnabled<T>(RectTransform rect) where T : class
+    {
+        foreach (var c in rect.gameObject._components)
+        {
+            if (c is not T || c._destroyed) continue;
+            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+            return true;
+        }
+        return false;
+    }
+
+    // Bottom-up: a parent's sizes depend on its children's. A rect with neither elements nor a group ends the walk.
+    private static void PerformLayoutCalculation(RectTransform rect, Action<ILayoutElement> action)
+    {
+        var elements = Enabled<ILayoutElement>(rect);
+        if (elements.Count == 0 && !HasEnabled<ILayoutGroup>(rect)) return;
+        foreach (var child in rect._children.ToArray())
+            if (child is RectTransform rt && Object.IsAlive(rt)) PerformLayoutCalculation(rt, action);
+        foreach (var e in elements)
+        {
+            try { action(e); }
+            catch (Exception ex) { Debug.LogException(ex, e as Object); }
+        }
+    }
+
+    // Top-down: children are placed inside their parent's final rect. Self-sizing controllers run before groups.
+    private static void PerformLayoutControl(RectTransform rect, Action<ILayoutController> action)
+    {
+        var controllers = Enabled<ILayoutController>(rect);
+        if (controllers.Count == 0) return;
+        foreach (var c in controllers)
+            if (c is ILayoutSelfController) Run(c, action);
+        foreach (var c in controllers)
+            if (c is not ILayoutSelfController) Run(c, action);
+        foreach (var child in rect._children.ToArray())
+            if (child is RectTransform rt && Object.IsAlive(rt)) PerformLayoutControl(rt, action);
+    }
+
+    private static void Run(ILayoutController c, Action<ILayoutController> action)
+    {
+        try { action(c); }
+        catch (Exception ex) { Debug.LogException(ex, c as Object); }
+    }
+
+    private static List<T> Enabled<T>(RectTransform rect) where T : class
+    {
+        var list = new List<T>();
+        if (!rect.gameObject._activeInHierarchy) return list;
+        foreach (var c in rect.gameObject._components)
+        {
+            if (c is not T t || c._destroyed) continue;
+            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+            list.Add(t);
+        }
+        return list;
+    }
+
+    public bool Equals(LayoutRebuilder? other) => other is not null && ReferenceEquals(_toRebuild, other._toRebuild);
+
+    public override bool Equals(object? obj) => obj is LayoutRebuilder other && Equals(other);
+
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(_toRebuild);
+
+    public override string ToString() => "(Layout Rebuilder for) " + (Object.IsAlive(_toRebuild) ? _toRebuild.name : "destroyed rect");
+}
