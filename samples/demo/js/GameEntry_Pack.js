@@ -50,7 +50,7 @@ const scaler = canvasGo.AddComponent(UI.CanvasScaler);
 scaler.uiScaleMode = UI.CanvasScaler.ScaleMode.ScaleWithScreenSize;
 scaler.referenceResolution = new E.Vector2(1280, 720);
 scaler.matchWidthOrHeight = 0.5;
-canvasGo.AddComponent(host.Engine.EventSystems.GraphicRaycaster);
+canvasGo.AddComponent(UI.GraphicRaycaster);
 const esGo = new E.GameObject("EventSystem");
 esGo.AddComponent(host.Engine.EventSystems.EventSystem);
 esGo.AddComponent(host.Engine.EventSystems.StandaloneInputModule);
@@ -80,8 +80,8 @@ const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c
 });
 
 // The publisher SDK: ask for the channel and show the reply.
-const channel = label(rect("Channel", root, 0.5, 0.18, 900, 50), "渠道：未知", 28, rgb(0xc9d6e3));
-button("ChannelButton", root, 0, -200, 320, 80, "查询渠道", rgb(0x4a6fa5), () => {
+const channel = label(rect("Channel", root, 0.5, 0.5, 900, 50, 0, -265), "渠道：未知", 28, rgb(0xc9d6e3));
+const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(0x4a6fa5), () => {
     channel.text = "渠道：查询中…";
     host.UnityToAndroid.getChannel((reply) => {
         channel.text = "渠道：" + reply;
@@ -89,5 +89,8 @@ button("ChannelButton", root, 0, -200, 320, 80, "查询渠道", rgb(0x4a6fa5), (
     });
 });
 
+// The loading scene is still active while the entry module starts; keep the game's roots across its unload.
+for (const go of [camGo, canvasGo, esGo]) E.Object.DontDestroyOnLoad(go);
+
 E.Debug.Log("demo: screen built");
-globalThis.demo = { raise, counter, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, get clicks() { return clicks; } };

@@ -1,0 +1,68 @@
+using AAHelper;
+using Engine;
+using Engine.Platform;
+using Engine.Tests;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The demo game's entry module, as packed with the app, driven by mouse clicks.</summary>
+public sealed class DemoGameTests : IDisposable
+{
+    private readonly EngineFixture _f = new();
+
+    public DemoGameTests()
+    {
+        ResourceMgr.ResetForTests();
+        JsEnvMgr.EnableDebugger = false;
+        _f.Player.Platform.PackagedFolder = Path.Combine(AppProcess.AppDirectory, "content", "5.3.4");
+        _f.Player.Platform.WritableFolder = Directory.CreateTempSubdirectory("demo").FullName;
+        _f.Player.Platform.Java = new DesktopPublisherSdk(new DesktopSdkSettings { Channel = "test-store" });
+        _ = UnityToAndroid.instance;
+        ResourceMgr.Init(null);
+        _f.Frames(3);
+        JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
+        _f.Frames(3);
+    }
+
+    public void Dispose()
+    {
+        JsEnvMgr.instance.DisposeEnv();
+        var hot = _f.Player.Platform.WritableFolder;
+        _f.Dispose();
+        ResourceMgr.ResetForTests();
+        Directory.Delete(hot, true);
+    }
+
+    // Screen points are pixels from the bottom-left of the 1280x720 headless screen.
+    private void Click(float x, float y)
+    {
+        _f.Player.Input.SetMousePosition(x, y);
+        _f.Frame();
+        _f.Player.Input.SetMouseButton(0, true);
+        _f.Frame();
+        _f.Player.Input.SetMouseButton(0, false);
+        _f.Frame();
+    }
+
+    private T Eval<T>(string code) => JsEnvMgr.instance.Env.Eval<T>(code)!;
+
+    [Fact]
+    public void The_counter_rises_on_clicks_of_the_button_and_not_beside_it()
+    {
+        Assert.Equal("金币：0", Eval<string>("demo.counter.text"));
+        Click(640, 320);
+        Click(640, 320);
+        Click(100, 100);
+        Assert.Equal(2, Eval<int>("demo.clicks"));
+        Assert.Equal("金币：2", Eval<string>("demo.counter.text"));
+        Assert.True(GameObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!.sprite != null); // from the art package
+    }
+
+    [Fact]
+    public void The_channel_button_asks_the_sdk_and_shows_its_reply()
+    {
+        Click(640, 180);
+        _f.Frames(3);
+        Assert.Equal("渠道：test-store", Eval<string>("demo.channel.text"));
+    }
+}
