@@ -17,6 +17,13 @@ public static partial class ResourceMgr
         }, onCompleted);
     }
 
+    /// <summary>Sets the sprite of the image on the button's object; a button without an image is a missing target.</summary>
+    public static void SetSpriteAsync(Button? target, string? spName, Action<Sprite>? onCompleted, bool setNativeSize)
+    {
+        if (target == null) return;
+        SetSpriteAsync(target!.GetComponent<Image>(), spName, onCompleted, setNativeSize);
+    }
+
     public static void SetSpriteAsync(SpriteRenderer? target, string? spName, Action<Sprite>? onCompleted)
     {
         // The renderer form looks an empty name up like any other key (and finds nothing).

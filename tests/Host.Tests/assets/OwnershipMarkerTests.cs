@@ -62,6 +62,22 @@ public sealed class OwnershipMarkerTests : IDisposable
     }
 
     [Fact]
+    public void The_button_form_sets_and_sizes_the_image_on_the_buttons_object()
+    {
+        var go = GameObject.CreateUI("btn");
+        var image = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        ResourceMgr.SetSpriteAsync(button, "coin", null, true);
+        var bare = GameObject.CreateUI("bare").AddComponent<Button>();
+        bool called = false;
+        ResourceMgr.SetSpriteAsync(bare, "coin", _ => called = true, true);
+        _f.Frame();
+        Assert.NotNull(image.sprite);
+        Assert.Equal(new Vector2(8, 4), ((RectTransform)go.transform).sizeDelta);
+        Assert.False(called);
+    }
+
+    [Fact]
     public void A_target_destroyed_before_its_load_completes_gets_no_callback_and_the_asset_is_released()
     {
         var image = NewImage();
