@@ -11,6 +11,8 @@ namespace Engine.UI;
 public class GraphicRaycaster : BaseRaycaster
 {
     private readonly List<Graphic> _hits = new();
+    // World matrices of the transforms seen in one raycast: widgets share their parents' chains.
+    private readonly Dictionary<Transform, Matrix4x4> _worlds = new();
 
     private Canvas? _canvas;
 
@@ -90,9 +92,9 @@ public class GraphicRaycaster : BaseRaycaster
             {
                 var g = graphics[i];
                 if (g._destroyed || g.depth == -1 || !g.raycastTarget) continue;
-                if (!ReferenceEquals(g.canvas, c)) continue;
                 if (g.transform is not RectTransform rt) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(rt, pos, cam)) continue;
+                if (!Contains(rt, ray, cam is not null)) continue;
+                if (!ReferenceEquals(g.canvas, c)) continue;
                 if (cam is not null && cam.WorldToScreenPoint(rt.position).z > cam.farClipPlane) continue;
                 if (g.Raycast(pos, cam)) _hits.Add(g);
             }
@@ -132,6 +134,29 @@ public class GraphicRaycaster : BaseRaycaster
         finally
         {
             _hits.Clear();
+            _worlds.Clear();
         }
+    }
+
+    /// <summary>Whether the pointer ray meets the rect's plane inside the rect (in front of the camera when there is one).</summary>
+    private bool Contains(RectTransform rt, Ray ray, bool fromCamera)
+    {
+        var toLocal = WorldMatrix(rt).inverse;
+        var origin = toLocal.MultiplyPoint3x4(ray.origin);
+        var direction = toLocal.MultiplyVector(ray.direction);
+        if (MathF.Abs(direction.z) < 1e-6f) return false;
+        float t = -origin.z / direction.z;
+        if (t < 0 && fromCamera) return false;
+        var local = origin + direction * t;
+        return rt.rect.Contains(new Vector2(local.x, local.y));
+    }
+
+    private Matrix4x4 WorldMatrix(Transform t)
+    {
+        if (_worlds.TryGetValue(t, out var m)) return m;
+        var local = Matrix4x4.TRS(t.localPosition, t.localRotation, t.localScale);
+        m = t.parent is { } p ? WorldMatrix(p) * local : local;
+        _worlds[t] = m;
+        return m;
     }
 }

@@ -168,4 +168,25 @@ public sealed class ScrollRectTests : IDisposable
 
         Assert.Equal(300f, _content.anchoredPosition.y, 3);
     }
+
+    [Fact]
+    public void A_scrollbar_shows_the_visible_share_and_moves_the_content_when_set()
+    {
+        var bar = PointerRig.Image(_scroll.transform.parent!, "Bar", new Vector2(760, 360), new Vector2(20, 200));
+        var scrollbar = bar.gameObject.AddComponent<Scrollbar>();
+        scrollbar.direction = Scrollbar.Direction.BottomToTop;
+        var handle = PointerRig.Image(bar.transform, "Handle", new Vector2(760, 360), Vector2.zero);
+        scrollbar.handleRect = handle.rectTransform;
+        _scroll.verticalScrollbar = scrollbar;
+        _f.Frame();
+        _scroll.verticalNormalizedPosition = 0.5f;
+        _f.Frame();
+
+        Assert.Equal(1 / 3f, scrollbar.size, 3);
+        Assert.Equal(0.5f, scrollbar.value, 3);
+        Assert.Equal(1 / 3f, handle.rectTransform.anchorMin.y, 3);
+
+        scrollbar.value = 0;
+        Assert.Equal(400f, _content.anchoredPosition.y, 3);
+    }
 }
