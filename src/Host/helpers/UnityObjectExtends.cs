@@ -477,12 +477,10 @@ public static class UnityObjectExtends
 
     public static void ForceRebuildLayoutImmediate(this Transform trans) => RebuildLayoutNow(Require(trans, nameof(trans)));
 
-    // Stand-in until the engine's immediate layout rebuilder lands: runs the interface update now, which
-    // performs every queued layout rebuild. A transform that is not a rect has no layout to rebuild.
+    // A transform that is not a rect has no layout to rebuild.
     private static void RebuildLayoutNow(Transform trans)
     {
-        if (trans is not RectTransform) return;
-        Engine.UI.Canvas.ForceUpdateCanvases();
+        if (trans is RectTransform rect) Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     // ---- legacy animation (unguarded) -----------------------------------------------------------
