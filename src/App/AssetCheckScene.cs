@@ -1,4 +1,5 @@
 using Engine;
+using Engine.EventSystems;
 using Engine.Text;
 using Engine.UI;
 
@@ -31,7 +32,13 @@ internal static class AssetCheckScene
         camera.orthographic = true;
         camera.backgroundColor = Ui.Hex(0x1B2A44);
 
-        var canvas = Ui.Canvas("Canvas").transform;
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+
+        var canvasObject = Ui.Canvas("Canvas");
+        canvasObject.gameObject.AddComponent<GraphicRaycaster>();
+        var canvas = canvasObject.transform;
         BuildBackdrop(canvas);
         Ui.ShadowLabel(Ui.Rect("Title", canvas, new Vector2(0.5f, 0.62f), new Vector2(1000, 90)), Title, 60, Cream);
 
@@ -198,8 +205,8 @@ internal static class AssetCheckScene
         var text = Ui.Label(Ui.Rect("TextAppUpdateTip", card, new Vector2(0.5f, 0.5f), new Vector2(540, 110), new Vector2(0, 20)), "", 23, CardText);
         text.lineSpacing = 1.2f;
         panel.TextAppUpdateTip = text;
-        CardButton(card, "Btn_NotUpdateApp", "暂不更新", Stone, new Vector2(-120, -100));
-        CardButton(card, "Btn_UpdateApp", "前往更新", Green, new Vector2(120, -100));
+        panel.Btn_NotUpdateApp = CardButton(card, "Btn_NotUpdateApp", "暂不更新", Stone, new Vector2(-120, -100));
+        panel.Btn_UpdateApp = CardButton(card, "Btn_UpdateApp", "前往更新", Green, new Vector2(120, -100));
         panel.TF_AppUpdate = card;
     }
 
@@ -226,12 +233,14 @@ internal static class AssetCheckScene
     private static void CardTitleLabel(RectTransform card, string title, float fromCentre) =>
         Ui.Label(Ui.Rect("Title", card, new Vector2(0.5f, 0.5f), new Vector2(500, 40), new Vector2(0, fromCentre - 20)), title, 28, CardTitle);
 
-    private static RectTransform CardButton(RectTransform card, string name, string label, Color color, Vector2 offset)
+    private static Button CardButton(RectTransform card, string name, string label, Color color, Vector2 offset)
     {
-        var button = Ui.Panel(Ui.Rect(name, card, new Vector2(0.5f, 0.5f), new Vector2(200, 56), offset), color);
-        button.sprite = Shapes.SlicedRounded(16);
-        button.type = Image.Type.Sliced;
-        Ui.Label(Ui.Fill("Text", button.rectTransform), label, 24, Color.white);
-        return button.rectTransform;
+        var image = Ui.Panel(Ui.Rect(name, card, new Vector2(0.5f, 0.5f), new Vector2(200, 56), offset), color);
+        image.sprite = Shapes.SlicedRounded(16);
+        image.type = Image.Type.Sliced;
+        Ui.Label(Ui.Fill("Text", image.rectTransform), label, 24, Color.white);
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        return button;
     }
 }

@@ -44,6 +44,8 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
 
     public Transform? TF_AppUpdate;
     public Transform? TF_ApkResVersionWarning;
+    public Button? Btn_UpdateApp;
+    public Button? Btn_NotUpdateApp;
     public Text? TextAppUpdateTip;
     public Text? Text_res_version_tip;
     public Action? cbUpdateApp;
@@ -81,6 +83,12 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
         }
 
         OriBarWidth = ImgBar != null ? ImgBar.rectTransform.rect.width : 0;
+
+        var confirm = TF_BadNetTip != null ? TF_BadNetTip.Find("Btn_Confirm") : null;
+        var confirmButton = confirm != null ? confirm.GetComponent<Button>() : null;
+        if (confirmButton != null) confirmButton.onClick.AddListener(HideBadNetTip);
+        if (Btn_UpdateApp != null) Btn_UpdateApp.onClick.AddListener(UpdateAppClicked);
+        if (Btn_NotUpdateApp != null) Btn_NotUpdateApp.onClick.AddListener(NotUpdateAppClicked);
 
         if (carAnim != null)
         {
@@ -152,8 +160,8 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
         }
     }
 
-    /// <summary>The update button: opens the store page and calls the update callback; nothing before a dialog was asked for.</summary>
-    public void UpdateAppClicked()
+    // The update button: opens the store page and calls the update callback; nothing before a dialog was asked for.
+    private void UpdateAppClicked()
     {
         var cb = cbUpdateApp;
         if (cb is null) return;
@@ -161,8 +169,8 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
         cb();
     }
 
-    /// <summary>The decline button: hides the dialog and calls the decline callback; nothing before a dialog was asked for.</summary>
-    public void NotUpdateAppClicked()
+    // The decline button: hides the dialog and calls the decline callback; nothing before a dialog was asked for.
+    private void NotUpdateAppClicked()
     {
         var cb = cbNotUpdateApp;
         if (cb is null) return;
@@ -170,8 +178,8 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
         cb();
     }
 
-    /// <summary>The bad-network tip's confirm button: hides the tip until the next reachability test.</summary>
-    public void BadNetTipConfirmClicked() => SetShown(TF_BadNetTip, false);
+    // The bad-network tip's confirm button: the tip stays hidden until the next reachability test.
+    private void HideBadNetTip() => SetShown(TF_BadNetTip, false);
 
     /// <summary>Bar position as shown: × 100, rounded up, 0 to 100, then "%".</summary>
     public static string PercentText(float position)

@@ -48,6 +48,10 @@ public sealed class PanelScene : IDisposable
     public bool BadNetTipShown => Panel.TF_BadNetTip!.gameObject.activeSelf;
     public bool DownloadLineShown => Panel.TextDownLoadInfo!.gameObject.activeSelf;
 
+    public void ClickUpdateApp() => Panel.Btn_UpdateApp!.onClick.Invoke();
+    public void ClickNotUpdateApp() => Panel.Btn_NotUpdateApp!.onClick.Invoke();
+    public void ClickBadNetConfirm() => Panel.TF_BadNetTip!.Find("Btn_Confirm")!.GetComponent<Button>()!.onClick.Invoke();
+
     public void Frame(double seconds = 1.0 / 64) => Engine.Frame(seconds);
 
     public void Frames(int n, double seconds = 1.0 / 64) => Engine.Frames(n, seconds);
@@ -84,11 +88,13 @@ public sealed class PanelScene : IDisposable
 
         var tip = GameObject.CreateUI("ImgBadNetTip", root.transform);
         Panel.Text_bad_net_tip = Label("Text_bad_net_tip", tip.transform, "");
-        GameObject.CreateUI("Btn_Confirm", tip.transform);
+        GameObject.CreateUI("Btn_Confirm", tip.transform).AddComponent<Button>();
 
         var appUpdate = GameObject.CreateUI("AppUpdate", root.transform);
         Panel.TF_AppUpdate = appUpdate.transform;
         Panel.TextAppUpdateTip = Label("TextAppUpdateTip", appUpdate.transform, "");
+        Panel.Btn_UpdateApp = GameObject.CreateUI("Btn_UpdateApp", appUpdate.transform).AddComponent<Button>();
+        Panel.Btn_NotUpdateApp = GameObject.CreateUI("Btn_NotUpdateApp", appUpdate.transform).AddComponent<Button>();
 
         var warning = GameObject.CreateUI("ApkResVersionWarning", root.transform);
         Panel.TF_ApkResVersionWarning = warning.transform;

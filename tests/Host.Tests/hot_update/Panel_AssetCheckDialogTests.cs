@@ -28,7 +28,7 @@ public sealed class Panel_AssetCheckDialogTests : IDisposable
         AssetsUpdateConfig.AppDownloadUrl = "https://store.example/app";
         _s.Panel.CheckAppVersion("5.4.0", () => _updates++, () => _declines++);
 
-        _s.Panel.UpdateAppClicked();
+        _s.ClickUpdateApp();
 
         Assert.Equal(1, _updates);
         Assert.Equal(0, _declines);
@@ -41,7 +41,7 @@ public sealed class Panel_AssetCheckDialogTests : IDisposable
     {
         _s.Panel.CheckAppVersion("5.4.0", () => _updates++, () => _declines++);
 
-        _s.Panel.NotUpdateAppClicked();
+        _s.ClickNotUpdateApp();
 
         Assert.Equal(0, _updates);
         Assert.Equal(1, _declines);
@@ -55,7 +55,7 @@ public sealed class Panel_AssetCheckDialogTests : IDisposable
         AssetsUpdateConfig.AppDownloadUrl = "file:///etc/passwd";
         _s.Panel.CheckAppVersion("5.4.0", () => _updates++, () => _declines++);
 
-        _s.Panel.UpdateAppClicked();
+        _s.ClickUpdateApp();
 
         Assert.Empty(_s.OpenedUrls);
         Assert.Equal(1, _updates);
@@ -66,8 +66,8 @@ public sealed class Panel_AssetCheckDialogTests : IDisposable
     {
         AssetsUpdateConfig.AppDownloadUrl = "https://store.example/app";
 
-        _s.Panel.UpdateAppClicked();
-        _s.Panel.NotUpdateAppClicked();
+        _s.ClickUpdateApp();
+        _s.ClickNotUpdateApp();
 
         Assert.Empty(_s.OpenedUrls);
         Assert.False(AppUpdateShown);
@@ -80,8 +80,8 @@ public sealed class Panel_AssetCheckDialogTests : IDisposable
         _s.Panel.CheckAppVersion("5.4.0", () => _updates++, () => _declines++);
         _s.Panel.CheckAppVersion("5.5.0", () => secondUpdates++, () => secondDeclines++);
 
-        _s.Panel.UpdateAppClicked();
-        _s.Panel.NotUpdateAppClicked();
+        _s.ClickUpdateApp();
+        _s.ClickNotUpdateApp();
 
         Assert.Equal((0, 0), (_updates, _declines));
         Assert.Equal((1, 1), (secondUpdates, secondDeclines));

@@ -60,7 +60,7 @@ public sealed class Panel_AssetCheckTests : IDisposable
         _s.Frames(64);
         Assert.True(_s.BadNetTipShown);
 
-        _s.Panel.BadNetTipConfirmClicked();
+        _s.ClickBadNetConfirm();
         _s.Frames(63);
         Assert.False(_s.BadNetTipShown);
         _s.Frame();
