@@ -13,6 +13,9 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(r.TimedOut, r.StdErr);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);
+        Assert.Contains("demo: screen built", r.StdErr);
+        Assert.DoesNotContain("[exception]", r.StdErr);
+        Assert.DoesNotContain("[error]", r.StdErr);
         Assert.Contains("EvalByModule : GameEntry_Pack", File.ReadAllText(Path.Combine(_data, "logs", "gamehost.log")));
     }
 

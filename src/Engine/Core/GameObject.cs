@@ -84,6 +84,7 @@ public sealed class GameObject : Object
     public Component AddComponent(Type type)
     {
         ThrowIfDestroyed();
+        ArgumentNullException.ThrowIfNull(type, "type");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a component type that can be added.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
