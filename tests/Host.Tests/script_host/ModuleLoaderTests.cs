@@ -175,3 +175,32 @@ public sealed class InspectorPortTests : IDisposable
         }
     }
 }
+
+public sealed class JsBehaviourTriggerTests : IDisposable
+{
+    private readonly Engine.Tests.EngineFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Trigger_contacts_reach_the_script_handlers_with_the_other_collider()
+    {
+        var seen = new List<string>();
+        var zone = new GameObject("zone");
+        zone.AddComponent<Engine.Physics2D.BoxCollider2D>().isTrigger = true;
+        var b = zone.AddComponent<JsBehaviour>();
+        b.jsOnTriggerEnter2D = c => seen.Add("enter " + c.gameObject.name);
+        b.jsOnTriggerExit2D = c => seen.Add("exit " + c.gameObject.name);
+
+        var walker = new GameObject("walker");
+        walker.transform.position = new Vector3(5, 0, 0);
+        walker.AddComponent<Engine.Physics2D.BoxCollider2D>();
+        walker.AddComponent<Engine.Physics2D.Rigidbody2D>().bodyType = Engine.Physics2D.RigidbodyType2D.Kinematic;
+        _f.Frames(2, 0.02);
+        walker.transform.position = new Vector3(0, 0, 0);
+        _f.Frames(2, 0.02);
+        walker.transform.position = new Vector3(5, 0, 0);
+        _f.Frames(2, 0.02);
+        Assert.Equal(["enter walker", "exit walker"], seen);
+    }
+}
