@@ -49,8 +49,8 @@ public sealed partial class ScriptEnv : IDisposable
             throw new ArgumentException("the debugger needs a debug port", nameof(options));
 
         Binder = options.Binder ?? new ScriptBinder();
-        _onWarning = options.OnWarning ?? (m => Console.Error.WriteLine("[script] warning: " + m));
-        _onError = options.OnError ?? (m => Console.Error.WriteLine("[script] error: " + m));
+        _onWarning = options.OnWarning ?? (m => Debug.LogWarning("[script] " + m));
+        _onError = options.OnError ?? (m => Debug.LogError("[script] " + m));
         _post = options.PostToMainThread
             ?? (SynchronizationContext.Current is { } context
                 ? action => context.Post(static state => ((Action)state!)(), action)

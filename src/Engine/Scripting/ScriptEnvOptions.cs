@@ -15,12 +15,12 @@ public sealed class ScriptEnvOptions
     /// <summary>The inspector port; required when <see cref="EnableDebugger"/> is set.</summary>
     public int? DebugPort { get; init; }
 
-    /// <summary>Receives warnings (a busy debug port, ...). Defaults to standard error.</summary>
+    /// <summary>Receives warnings (a busy debug port, ...). Defaults to the engine log.</summary>
     public Action<string>? OnWarning { get; init; }
 
     /// <summary>
     /// Receives failures that have no caller to throw to: a batched handler that threw, a host
-    /// continuation that failed. Defaults to standard error.
+    /// continuation that failed. Defaults to the engine log.
     /// </summary>
     public Action<string>? OnError { get; init; }
 
