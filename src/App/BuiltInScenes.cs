@@ -9,7 +9,7 @@ public static class BuiltInScenes
     public const string AssetCheck = "AssetCheck";
     public const string GameEntry = "GameEntry";
 
-    public static void Register(Player player, RunOptions options)
+    public static void Register(Player player)
     {
         player.RegisterScene(AssetCheck, new BuilderSceneSource(_ => AssetCheckScene.Build()));
         player.RegisterScene(GameEntry, new BuilderSceneSource(_ =>

@@ -92,7 +92,7 @@ public static class GameApp
             JsEnvMgr.EnableDebugger = options.Debugger;
             // The SDK's replies address this object by name, so it exists before any request.
             _ = UnityToAndroid.instance;
-            BuiltInScenes.Register(player, options);
+            BuiltInScenes.Register(player);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames);
             return 0;
