@@ -17,7 +17,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     /// <summary>Largest body taken in by default (memory or file).</summary>
     public const long DefaultMaxBodyBytes = 256L * 1024 * 1024;
 
-    private const int BufferSize = 64 * 1024;
+    private const int BufferSize = 128 * 1024;
 
     // An announced length is only a claim; memory for more than this grows as bytes arrive, unless
     // the caller lowered the body limit to a size it expects (a listed package) and the claim fits it.
@@ -33,6 +33,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     private long _maxBodyBytes = DefaultMaxBodyBytes;
     private string? _downloadPath;
     private bool _computeMD5;
+    private bool _installDownload = true;
     private bool _sent;
     private byte[] _data = [];
     private Encoding? _encoding;
@@ -102,6 +103,25 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             _downloadPath = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
         }
     }
+
+    /// <summary>
+    /// With <see cref="downloadPath"/>: true (the default) flushes a successful body to disk and moves
+    /// it onto the path. False leaves it written, not yet flushed, in its temporary file next to the
+    /// path (<see cref="downloadTempPath"/>), so the caller can check it before it flushes and moves
+    /// it, or deletes it; the file is the caller's from then on.
+    /// </summary>
+    public bool installDownload
+    {
+        get => _installDownload;
+        set
+        {
+            ThrowIfSent();
+            _installDownload = value;
+        }
+    }
+
+    /// <summary>The temporary file holding a successful body when <see cref="installDownload"/> is false; else null.</summary>
+    public string? downloadTempPath { get; private set; }
 
     /// <summary>
     /// When set, the body is hashed with MD5 on the thread pool as it arrives (each chunk while the
@@ -214,7 +234,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     }
 
     private sealed record Outcome(RequestResult Result, long Code, string? Error, byte[] Data, Encoding? Encoding,
-        IReadOnlyDictionary<string, string> Headers, long Received, string? Md5 = null);
+        IReadOnlyDictionary<string, string> Headers, long Received, string? Md5 = null, string? TempPath = null);
 
     /// <summary>
     /// MD5 of a body, each chunk hashed on the thread pool from its own buffer while the next chunk
@@ -302,21 +322,34 @@ public abstract class WebRequest : AsyncRequest, IDisposable
                 try
                 {
                     var buffer = new byte[BufferSize];
-                    while (true)
+                    bool ended = false;
+                    while (!ended)
                     {
-                        int n = await response.Body.ReadAsync(buffer, linked.Token).ConfigureAwait(false);
+                        // A chunk is filled before it is written and hashed: the fewer, larger chunks
+                        // keep the hasher busy instead of waiting on a hand-over per small read.
+                        int n = 0;
+                        while (n < buffer.Length)
+                        {
+                            int r = await response.Body.ReadAsync(buffer.AsMemory(n), linked.Token).ConfigureAwait(false);
+                            if (r == 0)
+                            {
+                                ended = true;
+                                break;
+                            }
+                            Arm();
+                            n += r;
+                            received += r;
+                            if (received > _maxBodyBytes)
+                                throw new RequestFailure(RequestResult.DataProcessingError, $"the response body is larger than the limit of {_maxBodyBytes} bytes", code);
+                            PublishProgress(received);
+                        }
                         if (n == 0) break;
-                        Arm();
-                        received += n;
-                        if (received > _maxBodyBytes)
-                            throw new RequestFailure(RequestResult.DataProcessingError, $"the response body is larger than the limit of {_maxBodyBytes} bytes", code);
                         try { await sink.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false); }
                         catch (Exception e) when (toFile && e is IOException or UnauthorizedAccessException)
                         {
                             throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
                         }
                         if (hasher is not null) buffer = await hasher.AppendAsync(buffer, n).ConfigureAwait(false);
-                        PublishProgress(received);
                     }
                     if (hasher is not null) md5 = await hasher.FinishAsync().ConfigureAwait(false);
                 }
@@ -324,17 +357,16 @@ public abstract class WebRequest : AsyncRequest, IDisposable
                 {
                     if (hasher is not null) await hasher.DisposeAsync().ConfigureAwait(false);
                 }
-                if (toFile) Flush((FileStream)sink, code);
-                else body = BodyOf(memory!);
+                if (toFile && _installDownload) Flush((FileStream)sink, code);
+                else if (!toFile) body = BodyOf(memory!);
             }
-            if (toFile)
-            {
-                MoveIntoPlace(temp!, _downloadPath!, code);
-                temp = null;
-            }
+            string? kept = null;
+            if (toFile && _installDownload) MoveIntoPlace(temp!, _downloadPath!, code);
+            else kept = temp;
+            temp = null;
 
             outcome = response.Failure is null
-                ? new Outcome(RequestResult.Success, code, null, body, response.Encoding, headers, received, md5)
+                ? new Outcome(RequestResult.Success, code, null, body, response.Encoding, headers, received, md5, kept)
                 : new Outcome(RequestResult.ProtocolError, code, response.Failure, body, response.Encoding, headers, received, md5);
         }
         catch (Exception e)
@@ -432,7 +464,13 @@ public abstract class WebRequest : AsyncRequest, IDisposable
 
     private void Finish(Outcome o)
     {
-        if (isDone) return;
+        if (isDone)
+        {
+            // Aborted before the outcome arrived: nobody takes over a file kept for the caller.
+            if (o.TempPath is not null) TryDelete(o.TempPath);
+            return;
+        }
+        downloadTempPath = o.TempPath;
         result = o.Result;
         responseCode = o.Code;
         error = o.Error;

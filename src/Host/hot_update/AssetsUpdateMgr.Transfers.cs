@@ -21,6 +21,12 @@ public partial class AssetsUpdateMgr
         var request = NewRequest(url + fileName, package ? listed : AssetsUpdateConfig.MaxListBytes);
         // Hashed while the bytes arrive, so the check costs no second pass over a large package.
         request.computeMD5 = package;
+        if (package && HotUpdateFiles.IsBareFileName(fileName))
+        {
+            // Streamed into a temporary file in the hot folder; it is installed only once checked.
+            request.downloadPath = _hotUrl + fileName;
+            request.installDownload = false;
+        }
 
         if (package)
         {
@@ -106,6 +112,8 @@ public partial class AssetsUpdateMgr
             yield break;
         }
 
+        while (_install is { IsCompleted: false }) yield return null;
+        if (!TryFinishInstall()) yield break;
         HotResVersion[AppVersionKey] = StreamResversion.AppVersion ?? "";
         if (!TryUpdateHotVersionFile()) yield break;
         bool fromServer = ReferenceEquals(resVersion, ServerResVersion);
@@ -123,32 +131,92 @@ public partial class AssetsUpdateMgr
         Debug.Log("下载资源完毕。。。");
     }
 
-    /// <summary>Installs one fetched package when its bytes match the list's MD5, records it, then goes on with the queue.</summary>
+    /// <summary>
+    /// Checks one fetched package against the list's MD5 and size and hands it to the installer, then
+    /// goes on with the queue: the next transfer runs while this package is flushed and moved.
+    /// </summary>
     private IEnumerator DownLoadCallBack(WebRequest request, VersionConfig? resVersion, string param, string param2)
     {
         Debug.Log("下载资源:" + param);
-        bool installed = false;
+        var temp = request.downloadTempPath;
+        MD5Info? verified = null;
         if (request.result == RequestResult.Success && resVersion is not null)
         {
             var info = resVersion.GetMD5Info(param);
-            if (info is not null && request.bodyMD5 == info.MD5Code)
-            {
-                if (!TryReplaceLocalRes(param, request.data)) yield break;
-                HotResVersion[param] = info.MD5Code;
-                if (!TryUpdateHotVersionFile()) yield break;
-                installed = true;
-            }
+            if (info is not null && request.bodyMD5 == info.MD5Code
+                && HotUpdateFiles.TryParseBytes(info.Bytes, out var listed) && request.downloadedBytes == listed)
+                verified = info;
             else
-            {
-                Debug.LogError("The package " + param + " does not match the MD5 of its version list; it is not installed.");
-            }
+                Debug.LogError("The package " + param + " does not match the MD5 and size of its version list; it is not installed.");
         }
         else
         {
             Debug.LogWarning("The package " + param + " could not be read: " + request.error);
         }
-        if (!installed) _failedPackages.Add(param);
+        if (verified is null && temp is not null) HotUpdateFiles.DeleteQuietly(temp);
+
+        // Installs stay in queue order: the previous package is recorded before this one starts.
+        while (_install is { IsCompleted: false }) yield return null;
+        if (!TryFinishInstall())
+        {
+            if (verified is not null && temp is not null) HotUpdateFiles.DeleteQuietly(temp);
+            yield break;
+        }
+
+        if (verified is null)
+        {
+            _failedPackages.Add(param);
+        }
+        else if (temp is not null)
+        {
+            StartInstall(param, temp, verified.MD5Code);
+        }
+        else
+        {
+            // A name that cannot be streamed into the hot folder is refused by the plain store.
+            if (!TryReplaceLocalRes(param, request.data)) yield break;
+            HotResVersion[param] = verified.MD5Code;
+            if (!TryUpdateHotVersionFile()) yield break;
+        }
         yield return DownLoadRes(param2, resVersion!);
+    }
+
+    /// <summary>
+    /// Flushes and moves a checked package into place on a worker, then writes the persistent list
+    /// naming it; the list written is the recorded one plus this package, so it never names a file
+    /// that is not in place. The main thread records it when the worker is done.
+    /// </summary>
+    private void StartInstall(string fileName, string temp, string md5)
+    {
+        var path = _hotUrl + fileName;
+        Debug.Log("替换资源:" + path);
+        var list = new List<KeyValuePair<string, string>>(HotResVersion);
+        int at = list.FindIndex(m => m.Key == fileName);
+        if (at >= 0) list[at] = new(fileName, md5);
+        else list.Add(new(fileName, md5));
+        var listBytes = HotUpdateFiles.WriteFlatTexts(list);
+        var listPath = _hotUrl + AssetsUpdateConfig.VersionFile;
+        _installName = fileName;
+        _installMD5 = md5;
+        _install = Task.Run(() =>
+        {
+            HotUpdateFiles.FlushAndMove(temp, path);
+            HotUpdateFiles.WriteAtomic(listPath, listBytes);
+        });
+    }
+
+    /// <summary>Records a finished install in <see cref="HotResVersion"/>; false (check stopped) when it failed.</summary>
+    private bool TryFinishInstall()
+    {
+        if (_install is not { } install) return true;
+        _install = null;
+        if (install.Exception?.InnerException is { } e)
+        {
+            FailLocalWrite("the package " + _installName + " cannot be stored: " + e.Message);
+            return false;
+        }
+        HotResVersion[_installName!] = _installMD5!;
+        return true;
     }
 
     /// <summary>Stores a package in the hot folder: written to a temporary file, flushed, then moved over the old copy.</summary>

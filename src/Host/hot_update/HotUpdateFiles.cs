@@ -47,6 +47,32 @@ internal static class HotUpdateFiles
         }
     }
 
+    /// <summary>
+    /// Flushes an already written temporary file to disk and moves it over <paramref name="path"/>
+    /// in the same folder; on failure the temporary file is removed and the old file stays.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be flushed or moved.</exception>
+    public static void FlushAndMove(string temp, string path)
+    {
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Open, FileAccess.Write, FileShare.None))
+                file.Flush(flushToDisk: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+        finally
+        {
+            if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    /// <summary>Removes a temporary file; one that cannot be removed is left for the next check's clean-up.</summary>
+    public static void DeleteQuietly(string path) => TryDelete(path);
+
     /// <summary>Removes temporary files that an interrupted <see cref="WriteAtomic"/> of one of <paramref name="names"/> left in <paramref name="folder"/>.</summary>
     public static void DeleteStaleTemps(string folder, IEnumerable<string> names)
     {

@@ -47,6 +47,30 @@ public sealed class DownloadToFileTests : IDisposable
     }
 
     [Fact]
+    public void Body_kept_for_the_caller_stays_in_its_temporary_file_next_to_the_untouched_old_copy()
+    {
+        var body = new byte[300_000];
+        new Random(5).NextBytes(body);
+        WriteOldCopy();
+        using var server = new LoopbackServer((_, s, ct) => LoopbackServer.WriteAsync(s, 200, "OK", body, cancel: ct));
+        var request = HttpRequest.Get(server.Url("/5.3.4/js.bundle"));
+        request.downloadPath = Target;
+        request.installDownload = false;
+        request.computeMD5 = true;
+
+        request.Send();
+        RequestWait.Done(_f, request);
+
+        Assert.Equal(RequestResult.Success, request.result);
+        Assert.Equal("old copy", File.ReadAllText(Target));
+        var temp = Assert.IsType<string>(request.downloadTempPath);
+        Assert.Equal(Path.GetDirectoryName(Target), Path.GetDirectoryName(temp));
+        Assert.Equal(body, File.ReadAllBytes(temp));
+        Assert.Equal(Convert.ToHexString(System.Security.Cryptography.MD5.HashData(body)), request.bodyMD5);
+        Assert.Equal(2, FolderFiles().Length);
+    }
+
+    [Fact]
     public void Error_answer_leaves_the_file_alone_and_keeps_the_page_in_memory()
     {
         WriteOldCopy();
