@@ -19,13 +19,17 @@ public partial class AssetsUpdateMgr
         if (package) HotUpdateFiles.TryParseBytes(resVersion!.GetMD5Info(fileName)?.Bytes, out listed);
         // A package is held to its listed size, so a larger answer is refused before it fills memory.
         var request = NewRequest(url + fileName, package ? listed : AssetsUpdateConfig.MaxListBytes);
-        // Hashed while the bytes arrive, so the check costs no second pass over a large package.
-        request.computeMD5 = package;
         if (package && HotUpdateFiles.IsBareFileName(fileName))
         {
-            // Streamed into a temporary file in the hot folder; it is installed only once checked.
+            // Streamed into a temporary file in the hot folder; it is checked and installed on a
+            // worker while the next package downloads.
             request.downloadPath = _hotUrl + fileName;
             request.installDownload = false;
+        }
+        else
+        {
+            // Hashed while the bytes arrive, so a body kept in memory needs no second pass.
+            request.computeMD5 = package;
         }
 
         if (package)
@@ -112,8 +116,9 @@ public partial class AssetsUpdateMgr
             yield break;
         }
 
-        while (_install is { IsCompleted: false }) yield return null;
-        if (!TryFinishInstall()) yield break;
+        while (_installs is { IsIdle: false }) yield return null;
+        if (!TakeFinishedInstalls()) yield break;
+        _installs = null;
         HotResVersion[AppVersionKey] = StreamResversion.AppVersion ?? "";
         if (!TryUpdateHotVersionFile()) yield break;
         bool fromServer = ReferenceEquals(resVersion, ServerResVersion);
@@ -132,92 +137,86 @@ public partial class AssetsUpdateMgr
     }
 
     /// <summary>
-    /// Checks one fetched package against the list's MD5 and size and hands it to the installer, then
-    /// goes on with the queue: the next transfer runs while this package is flushed and moved.
+    /// Hands one fetched package to the install queue, which checks it against the list's MD5 and
+    /// size and installs it on a worker, then goes on with the queue: the next transfer runs while
+    /// earlier packages are hashed, flushed and moved.
     /// </summary>
     private IEnumerator DownLoadCallBack(WebRequest request, VersionConfig? resVersion, string param, string param2)
     {
         Debug.Log("下载资源:" + param);
         var temp = request.downloadTempPath;
-        MD5Info? verified = null;
-        if (request.result == RequestResult.Success && resVersion is not null)
-        {
-            var info = resVersion.GetMD5Info(param);
-            if (info is not null && request.bodyMD5 == info.MD5Code
-                && HotUpdateFiles.TryParseBytes(info.Bytes, out var listed) && request.downloadedBytes == listed)
-                verified = info;
-            else
-                Debug.LogError("The package " + param + " does not match the MD5 and size of its version list; it is not installed.");
-        }
-        else
+        var info = resVersion?.GetMD5Info(param);
+        long listed = 0;
+        if (request.result != RequestResult.Success || resVersion is null)
         {
             Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+            if (temp is not null) HotUpdateFiles.DeleteQuietly(temp);
+            _failedPackages.Add(param);
         }
-        if (verified is null && temp is not null) HotUpdateFiles.DeleteQuietly(temp);
-
-        // Installs stay in queue order: the previous package is recorded before this one starts.
-        while (_install is { IsCompleted: false }) yield return null;
-        if (!TryFinishInstall())
+        else if (info is null || !HotUpdateFiles.TryParseBytes(info.Bytes, out listed) || request.downloadedBytes != listed)
         {
-            if (verified is not null && temp is not null) HotUpdateFiles.DeleteQuietly(temp);
-            yield break;
-        }
-
-        if (verified is null)
-        {
+            LogMismatch(param);
+            if (temp is not null) HotUpdateFiles.DeleteQuietly(temp);
             _failedPackages.Add(param);
         }
         else if (temp is not null)
         {
-            StartInstall(param, temp, verified.MD5Code);
+            Debug.Log("替换资源:" + _hotUrl + param);
+            (_installs ??= new PackageInstallQueue(_hotUrl, AssetsUpdateConfig.VersionFile, HotResVersion)).Add(param, temp, info.MD5Code, listed);
         }
         else
         {
-            // A name that cannot be streamed into the hot folder is refused by the plain store.
-            if (!TryReplaceLocalRes(param, request.data)) yield break;
-            HotResVersion[param] = verified.MD5Code;
-            if (!TryUpdateHotVersionFile()) yield break;
+            // A body held in memory: stored here, after the queued installs, so list writes stay in order.
+            while (_installs is { IsIdle: false }) yield return null;
+            if (!TakeFinishedInstalls()) yield break;
+            if (request.bodyMD5 != info.MD5Code)
+            {
+                LogMismatch(param);
+                _failedPackages.Add(param);
+            }
+            else
+            {
+                if (!TryReplaceLocalRes(param, request.data)) yield break;
+                HotResVersion[param] = info.MD5Code;
+                if (!TryUpdateHotVersionFile()) yield break;
+            }
+        }
+
+        // A few packages wait for their install at a time, each holding its fetched file.
+        while (true)
+        {
+            if (!TakeFinishedInstalls()) yield break;
+            if (_installs is not { Count: >= MaxPendingInstalls }) break;
+            yield return null;
         }
         yield return DownLoadRes(param2, resVersion!);
     }
 
-    /// <summary>
-    /// Flushes and moves a checked package into place on a worker, then writes the persistent list
-    /// naming it; the list written is the recorded one plus this package, so it never names a file
-    /// that is not in place. The main thread records it when the worker is done.
-    /// </summary>
-    private void StartInstall(string fileName, string temp, string md5)
+    /// <summary>Records the installs that finished, in queue order; false (check stopped) when one could not be written.</summary>
+    private bool TakeFinishedInstalls()
     {
-        var path = _hotUrl + fileName;
-        Debug.Log("替换资源:" + path);
-        var list = new List<KeyValuePair<string, string>>(HotResVersion);
-        int at = list.FindIndex(m => m.Key == fileName);
-        if (at >= 0) list[at] = new(fileName, md5);
-        else list.Add(new(fileName, md5));
-        var listBytes = HotUpdateFiles.WriteFlatTexts(list);
-        var listPath = _hotUrl + AssetsUpdateConfig.VersionFile;
-        _installName = fileName;
-        _installMD5 = md5;
-        _install = Task.Run(() =>
+        if (_installs is null) return true;
+        while (_installs.TryTake(out var outcome))
         {
-            HotUpdateFiles.FlushAndMove(temp, path);
-            HotUpdateFiles.WriteAtomic(listPath, listBytes);
-        });
-    }
-
-    /// <summary>Records a finished install in <see cref="HotResVersion"/>; false (check stopped) when it failed.</summary>
-    private bool TryFinishInstall()
-    {
-        if (_install is not { } install) return true;
-        _install = null;
-        if (install.Exception?.InnerException is { } e)
-        {
-            FailLocalWrite("the package " + _installName + " cannot be stored: " + e.Message);
-            return false;
+            switch (outcome.Result)
+            {
+                case PackageInstallQueue.Result.Installed:
+                    HotResVersion[outcome.Name] = outcome.MD5;
+                    break;
+                case PackageInstallQueue.Result.Mismatch:
+                    LogMismatch(outcome.Name);
+                    _failedPackages.Add(outcome.Name);
+                    break;
+                default:
+                    FailLocalWrite("the package " + outcome.Name + " cannot be stored: " + outcome.Error);
+                    return false;
+            }
         }
-        HotResVersion[_installName!] = _installMD5!;
         return true;
     }
+
+    private static void LogMismatch(string name) =>
+        Debug.LogError("The package " + name + " does not match the MD5 and size of its version list; it is not installed.");
 
     /// <summary>Stores a package in the hot folder: written to a temporary file, flushed, then moved over the old copy.</summary>
     /// <exception cref="IOException">The file cannot be written; the old copy stays.</exception>

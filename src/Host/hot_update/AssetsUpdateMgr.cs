@@ -53,10 +53,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     // Packages of the running queue that were not installed (bad bytes, unreadable copy).
     private readonly List<string> _failedPackages = new();
 
-    // The checked package being flushed and moved on a worker, recorded on the main thread once done.
-    private Task? _install;
-    private string? _installName;
-    private string? _installMD5;
+    // Fetched packages of the running queue being checked and installed on workers.
+    private const int MaxPendingInstalls = 4;
+    private PackageInstallQueue? _installs;
 
     // Requests of this manager not yet released; a stop or the manager's end aborts them.
     private readonly List<WebRequest> _requests = new();
@@ -237,8 +236,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private IEnumerator Init()
     {
         // A restart waits for the previous check's last install, so its list write cannot land after this check's.
-        while (_install is { IsCompleted: false }) yield return null;
-        _install = null;
+        while (_installs is { IsIdle: false }) yield return null;
+        _installs = null;
         State = "ResCheck";
         _startProgress = 0;
         NeedDownFilesBytes = 0;
