@@ -1,6 +1,3 @@
-using System.Buffers;
-using System.Security.Cryptography;
-
 /// <summary>
 /// Checks fetched packages and installs them on workers while the next transfers run. Each package
 /// is hashed as soon as it is added, in parallel with the others; installs (flush, move, then the
@@ -25,9 +22,6 @@ internal sealed class PackageInstallQueue
     }
 
     internal readonly record struct Outcome(string Name, string MD5, Result Result, string? Error = null);
-
-    // Large reads: the file was just written, so this is a copy out of the page cache.
-    private const int ReadSize = 1 << 20;
 
     private readonly string _hotFolder;
     private readonly string _listPath;
@@ -96,20 +90,9 @@ internal sealed class PackageInstallQueue
         {
             HotUpdateFiles.FlushAndMove(temp, _hotFolder + name);
             int at = _list.FindIndex(m => m.Key == name);
-            var previous = at >= 0 ? _list[at] : default;
             if (at >= 0) _list[at] = new(name, md5);
             else _list.Add(new(name, md5));
-            try
-            {
-                HotUpdateFiles.WriteAtomic(_listPath, HotUpdateFiles.WriteFlatTexts(_list));
-            }
-            catch
-            {
-                // The list on disk still says what it said; so does the copy written next time.
-                if (at >= 0) _list[at] = previous;
-                else _list.RemoveAt(_list.Count - 1);
-                throw;
-            }
+            HotUpdateFiles.WriteAtomic(_listPath, HotUpdateFiles.WriteFlatTexts(_list));
             return new Outcome(name, md5, Result.Installed);
         }
         catch (Exception e)
@@ -124,24 +107,14 @@ internal sealed class PackageInstallQueue
     /// <summary>The file's size and MD5 against the list's; a file that cannot be read does not match.</summary>
     private static bool Matches(string temp, string md5, long bytes)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(ReadSize);
         try
         {
-            using var file = new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            if (file.Length != bytes) return false;
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-            int n;
-            while ((n = file.Read(buffer, 0, ReadSize)) > 0) hash.AppendData(buffer, 0, n);
-            return Convert.ToHexString(hash.GetHashAndReset()) == md5;
+            return MD5Checker.Check(temp, out long length) == md5 && length == bytes;
         }
         catch (Exception)
         {
             // Unreadable for whatever reason: not installed, and fetched again by the next check.
             return false;
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }
