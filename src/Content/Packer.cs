@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Engine.IO;
 
 namespace Content;
 
@@ -34,8 +35,9 @@ public static class Packer
     /// <summary>
     /// Packs <paramref name="srcDir"/> into <paramref name="outDir"/>/&lt;V&gt;/, V being
     /// <paramref name="appVersion"/> or else the content folder's app version. Everything is built
-    /// and checked in memory first, so bad content writes nothing; each file is written to a
-    /// temporary file beside it and moved into place, the version list last.
+    /// and checked in memory first, so bad content writes nothing; each file is committed through
+    /// <see cref="FileCommit"/>, the version list last, and temporary files an interrupted pack left
+    /// for these names go first.
     /// </summary>
     /// <exception cref="PackException">Bad content or settings; the message names the file.</exception>
     public static PackResult Pack(string srcDir, string outDir, string? appVersion = null)
@@ -69,15 +71,17 @@ public static class Packer
         try
         {
             Directory.CreateDirectory(versionFolder);
+            // The output is served as plain static files: nothing an earlier pack left half-written stays there.
+            FileCommit.SweepStale(versionFolder, built.Select(b => b.Name).Append(VersionList.FileName));
             foreach (var (name, bytes, count) in built)
             {
                 var path = Path.Combine(versionFolder, name);
-                AtomicFile.WriteAllBytes(path, bytes);
+                FileCommit.WriteAllBytes(path, bytes);
                 packages.Add(new PackedPackage(name, Convert.ToHexString(MD5.HashData(bytes)), bytes.LongLength, path, count));
             }
             // Last, so a server never lists a package that is not in place yet.
             var versionFile = Path.Combine(versionFolder, VersionList.FileName);
-            AtomicFile.WriteAllBytes(versionFile, VersionList.Write(version, supported, packages));
+            FileCommit.WriteAllBytes(versionFile, VersionList.Write(version, supported, packages));
             return new PackResult(version, supported.ToArray(), versionFolder, versionFile, packages);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,8 +95,8 @@ public static class Packer
     /// <paramref name="outDir"/>/<paramref name="appVersion"/>: "bundle" holds <paramref name="contentBase"/>
     /// (the root that clients fetch root/V/abversion.txt and root/V/&lt;package&gt; below) and "index"
     /// <paramref name="indexUrl"/>, both enciphered under <paramref name="replyKey"/>; "hotbundles"
-    /// defaults to {"common": every package of that version list}. Written to a temporary file and
-    /// moved into place. No message names the content base or the key (both deployment settings).
+    /// defaults to {"common": every package of that version list}. Committed through
+    /// <see cref="FileCommit"/>. No message names the content base or the key (both deployment settings).
     /// </summary>
     /// <returns>The full path of the written reply.</returns>
     /// <exception cref="PackException">Bad settings, no packed content for the version, or the file cannot be written.</exception>
@@ -139,7 +143,7 @@ public static class Packer
         var path = Path.Combine(output, LookupReply.FileName);
         try
         {
-            AtomicFile.WriteAllBytes(path, reply.Write(replyKey));
+            FileCommit.WriteAllBytes(path, reply.Write(replyKey));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

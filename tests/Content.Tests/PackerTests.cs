@@ -176,6 +176,22 @@ public class PackerTests
     }
 
     [Fact]
+    public void PackingRemovesTheTemporaryFilesAnInterruptedPackOfTheseFilesLeft()
+    {
+        using var content = TempContent.WithSample();
+        var first = Packer.Pack(content.Src, content.Out);
+        string Temp(string name) => Path.Combine(first.OutputFolder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        string[] stale = [Temp("config.bundle"), Temp(VersionList.FileName)];
+        var foreign = Temp("other.bundle");
+        foreach (var f in stale.Append(foreign)) File.WriteAllText(f, "half");
+
+        Packer.Pack(content.Src, content.Out);
+
+        Assert.All(stale, f => Assert.False(File.Exists(f), f));
+        Assert.True(File.Exists(foreign));
+    }
+
+    [Fact]
     public void GivenAppVersionOverridesTheContentFolders()
     {
         using var content = TempContent.WithSample();

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Engine.IO;
 
 namespace Engine.Assets;
 
@@ -60,27 +61,11 @@ public sealed class PackageWriter
         return buffer.ToArray();
     }
 
-    /// <summary>Writes the package to a temporary file beside <paramref name="filePath"/>, flushes it, then moves it over.</summary>
+    /// <summary>Writes the package to <paramref name="filePath"/> through <see cref="FileCommit"/>: a failure leaves the old file.</summary>
     public void Save(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var full = System.IO.Path.GetFullPath(filePath);
-        var folder = System.IO.Path.GetDirectoryName(full)!;
-        var temp = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                WriteTo(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
+        FileCommit.Write(filePath, WriteTo);
     }
 
     private static void WriteEntry(ZipArchive archive, string path, byte[] content, CompressionLevel level)

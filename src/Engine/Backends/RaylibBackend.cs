@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.IO;
 using Engine.Rendering;
 using Engine.Text;
 using Raylib_cs;
@@ -122,8 +123,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
                 {
                     picture ??= CaptureScreen();
                     var full = Path.GetFullPath(path);
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    File.WriteAllBytes(full, picture.EncodeToPNG());
+                    // A shot over an earlier one replaces it whole or not at all.
+                    FileCommit.WriteAllBytes(full, picture.EncodeToPNG());
                     Debug.Log("Screenshot written: " + full);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

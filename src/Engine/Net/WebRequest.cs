@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.IO;
 
 namespace Engine.Net;
 
@@ -90,8 +91,9 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     }
 
     /// <summary>
-    /// When set, a successful body is streamed to a temporary file in this file's folder and moved
-    /// onto it once complete, so the file is never half written; <see cref="data"/> then stays empty.
+    /// When set, a successful body is streamed to a temporary file of <see cref="FileCommit"/> in this
+    /// file's folder and committed onto it once complete, so the file is never half written;
+    /// <see cref="data"/> then stays empty.
     /// An unsuccessful answer leaves the file alone and keeps its body in memory.
     /// </summary>
     public string? downloadPath
@@ -107,8 +109,8 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     /// <summary>
     /// With <see cref="downloadPath"/>: true (the default) flushes a successful body to disk and moves
     /// it onto the path. False leaves it written, not yet flushed, in its temporary file next to the
-    /// path (<see cref="downloadTempPath"/>), so the caller can check it before it flushes and moves
-    /// it, or deletes it; the file is the caller's from then on.
+    /// path (<see cref="downloadTempPath"/>), so the caller can check it before it commits it
+    /// (<see cref="FileCommit.Commit(string, string)"/>) or discards it; the file is the caller's from then on.
     /// </summary>
     public bool installDownload
     {
@@ -303,10 +305,12 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             bool toFile = response.Failure is null && _downloadPath is not null;
             Stream sink;
             MemoryStream? memory = null;
+            FileStream? file = null;
             if (toFile)
             {
-                temp = TempPathFor(_downloadPath!);
-                sink = OpenTemp(temp, code);
+                file = OpenTemp(_downloadPath!, code);
+                temp = file.Name;
+                sink = file;
             }
             else
             {
@@ -357,12 +361,11 @@ public abstract class WebRequest : AsyncRequest, IDisposable
                 {
                     if (hasher is not null) await hasher.DisposeAsync().ConfigureAwait(false);
                 }
-                if (toFile && _installDownload) Flush((FileStream)sink, code);
+                // Committing closes the file, so the disposal below has nothing left to do.
+                if (toFile && _installDownload) Commit(file!, _downloadPath!, code);
                 else if (!toFile) body = BodyOf(memory!);
             }
-            string? kept = null;
-            if (toFile && _installDownload) MoveIntoPlace(temp!, _downloadPath!, code);
-            else kept = temp;
+            string? kept = _installDownload ? null : temp;
             temp = null;
 
             outcome = response.Failure is null
@@ -376,7 +379,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         }
         finally
         {
-            if (temp is not null) TryDelete(temp);
+            if (temp is not null) FileCommit.Discard(temp);
         }
 
         _context!.Post(static s =>
@@ -467,7 +470,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         if (isDone)
         {
             // Aborted before the outcome arrived: nobody takes over a file kept for the caller.
-            if (o.TempPath is not null) TryDelete(o.TempPath);
+            if (o.TempPath is not null) FileCommit.Discard(o.TempPath);
             return;
         }
         downloadTempPath = o.TempPath;
@@ -500,46 +503,21 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     private static byte[] BodyOf(MemoryStream memory) =>
         memory.Length == memory.Capacity && memory.TryGetBuffer(out var buffer) && buffer.Offset == 0 ? buffer.Array! : memory.ToArray();
 
-    private static string TempPathFor(string path)
+    private static FileStream OpenTemp(string path, long code)
     {
-        var folder = Path.GetDirectoryName(path)!;
-        return Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-    }
-
-    private static FileStream OpenTemp(string temp, long code)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, BufferSize, useAsync: true);
-        }
+        try { return FileCommit.CreateTemp(path, BufferSize, FileOptions.Asynchronous); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
         }
     }
 
-    private static void Flush(FileStream file, long code)
+    private static void Commit(FileStream file, string path, long code)
     {
-        try { file.Flush(flushToDisk: true); }
+        try { FileCommit.Commit(file, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
         }
-    }
-
-    private static void MoveIntoPlace(string temp, string path, long code)
-    {
-        try { File.Move(temp, path, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a stray temp file is harmless */ }
     }
 }

@@ -135,7 +135,8 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     private static ScriptBinder CreateBinder()
     {
         var binder = new ScriptBinder();
-        binder.RegisterAssembly(typeof(GameObject).Assembly);
+        // Scripts are outside input: the engine's crash-safe file writes are not theirs to call.
+        binder.RegisterAssembly(typeof(GameObject).Assembly, t => t.Namespace != typeof(Engine.IO.FileCommit).Namespace);
         binder.RegisterAssembly(typeof(JsEnvMgr).Assembly);
         return binder;
     }
