@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.IO;
 using Engine.Net;
 
 public partial class AssetsUpdateMgr
@@ -25,11 +26,6 @@ public partial class AssetsUpdateMgr
             // worker while the next package downloads.
             request.downloadPath = _hotUrl + fileName;
             request.installDownload = false;
-        }
-        else
-        {
-            // Hashed while the bytes arrive, so a body kept in memory needs no second pass.
-            request.computeMD5 = package;
         }
 
         if (package)
@@ -100,7 +96,10 @@ public partial class AssetsUpdateMgr
         }
     }
 
-    /// <summary>The transfer queue: the next package, or, once empty, the persistent list and the queue's final state.</summary>
+    /// <summary>
+    /// The transfer queue: the next package, or, once empty, the final persistent list (handed to the
+    /// install queue behind the installs still running) and, once every write is answered, the final state.
+    /// </summary>
     private IEnumerator DownLoadRes(string rootUrl, VersionConfig resVersion)
     {
         if (bCheckNetAndReDownload)
@@ -116,11 +115,15 @@ public partial class AssetsUpdateMgr
             yield break;
         }
 
-        while (_installs is { IsIdle: false }) yield return null;
-        if (!TakeFinishedInstalls()) yield break;
-        _installs = null;
         HotResVersion[AppVersionKey] = StreamResversion.AppVersion ?? "";
-        if (!TryUpdateHotVersionFile()) yield break;
+        UpdateHotVersionFile();
+        // Outcomes are taken a frame at a time; no final state before the list is on disk.
+        while (true)
+        {
+            if (!TakeFinishedInstalls()) yield break;
+            if (_installs is not { Count: > 0 }) break;
+            yield return null;
+        }
         bool fromServer = ReferenceEquals(resVersion, ServerResVersion);
         if (fromServer && _failedPackages.Count > 0)
         {
@@ -139,7 +142,7 @@ public partial class AssetsUpdateMgr
     /// <summary>
     /// Hands one fetched package to the install queue, which checks it against the list's MD5 and
     /// size and installs it on a worker, then goes on with the queue: the next transfer runs while
-    /// earlier packages are hashed, flushed and moved.
+    /// earlier packages are hashed and committed.
     /// </summary>
     private IEnumerator DownLoadCallBack(WebRequest request, VersionConfig? resVersion, string param, string param2)
     {
@@ -150,36 +153,25 @@ public partial class AssetsUpdateMgr
         if (request.result != RequestResult.Success || resVersion is null)
         {
             Debug.LogWarning("The package " + param + " could not be read: " + request.error);
-            if (temp is not null) HotUpdateFiles.DeleteQuietly(temp);
+            if (temp is not null) FileCommit.Discard(temp);
             _failedPackages.Add(param);
         }
         else if (info is null || !HotUpdateFiles.TryParseBytes(info.Bytes, out listed) || request.downloadedBytes != listed)
         {
             LogMismatch(param);
-            if (temp is not null) HotUpdateFiles.DeleteQuietly(temp);
+            if (temp is not null) FileCommit.Discard(temp);
             _failedPackages.Add(param);
         }
-        else if (temp is not null)
+        else if (temp is null)
         {
-            Debug.Log("替换资源:" + _hotUrl + param);
-            (_installs ??= new PackageInstallQueue(_hotUrl, AssetsUpdateConfig.VersionFile, HotResVersion)).Add(param, temp, info.MD5Code, listed);
+            // Only a bare name is fetched into the hot folder; no other name is ever stored.
+            Debug.LogError("The package " + param + " is stored only under a bare file name; it is not installed.");
+            _failedPackages.Add(param);
         }
         else
         {
-            // A body held in memory: stored here, after the queued installs, so list writes stay in order.
-            while (_installs is { IsIdle: false }) yield return null;
-            if (!TakeFinishedInstalls()) yield break;
-            if (request.bodyMD5 != info.MD5Code)
-            {
-                LogMismatch(param);
-                _failedPackages.Add(param);
-            }
-            else
-            {
-                if (!TryReplaceLocalRes(param, request.data)) yield break;
-                HotResVersion[param] = info.MD5Code;
-                if (!TryUpdateHotVersionFile()) yield break;
-            }
+            Debug.Log("替换资源:" + _hotUrl + param);
+            Installs.Add(param, temp, info.MD5Code, listed);
         }
 
         // A few packages wait for their install at a time, each holding its fetched file.
@@ -192,7 +184,7 @@ public partial class AssetsUpdateMgr
         yield return DownLoadRes(param2, resVersion!);
     }
 
-    /// <summary>Records the installs that finished, in queue order; false (check stopped) when one could not be written.</summary>
+    /// <summary>Takes the install queue's finished outcomes, in order, into <see cref="HotResVersion"/>; false (check stopped) when a write failed.</summary>
     private bool TakeFinishedInstalls()
     {
         if (_installs is null) return true;
@@ -201,14 +193,18 @@ public partial class AssetsUpdateMgr
             switch (outcome.Result)
             {
                 case PackageInstallQueue.Result.Installed:
-                    HotResVersion[outcome.Name] = outcome.MD5;
+                    HotResVersion[outcome.Name] = outcome.MD5!;
                     break;
                 case PackageInstallQueue.Result.Mismatch:
                     LogMismatch(outcome.Name);
                     _failedPackages.Add(outcome.Name);
                     break;
+                case PackageInstallQueue.Result.ListWritten:
+                    break;
                 default:
-                    FailLocalWrite("the package " + outcome.Name + " cannot be stored: " + outcome.Error);
+                    FailLocalWrite(outcome.MD5 is null
+                        ? "the version list cannot be written: " + outcome.Error
+                        : "the package " + outcome.Name + " cannot be stored: " + outcome.Error);
                     return false;
             }
         }
@@ -217,50 +213,4 @@ public partial class AssetsUpdateMgr
 
     private static void LogMismatch(string name) =>
         Debug.LogError("The package " + name + " does not match the MD5 and size of its version list; it is not installed.");
-
-    /// <summary>Stores a package in the hot folder: written to a temporary file, flushed, then moved over the old copy.</summary>
-    /// <exception cref="IOException">The file cannot be written; the old copy stays.</exception>
-    internal void ReplaceLocalRes(string fileName, byte[] data)
-    {
-        if (!HotUpdateFiles.IsBareFileName(fileName))
-            throw new IOException("a package is stored only under a bare file name");
-        var path = _hotUrl + fileName;
-        Debug.Log("替换资源:" + path);
-        try
-        {
-            HotUpdateFiles.WriteAtomic(path, data);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new IOException(e.Message, e);
-        }
-    }
-
-    private bool TryReplaceLocalRes(string fileName, byte[] data)
-    {
-        try
-        {
-            ReplaceLocalRes(fileName, data);
-            return true;
-        }
-        catch (IOException e)
-        {
-            FailLocalWrite("the package " + fileName + " cannot be stored: " + e.Message);
-            return false;
-        }
-    }
-
-    private bool TryUpdateHotVersionFile()
-    {
-        try
-        {
-            UpdateHotVersionFile();
-            return true;
-        }
-        catch (IOException e)
-        {
-            FailLocalWrite("the version list cannot be written: " + e.Message);
-            return false;
-        }
-    }
 }

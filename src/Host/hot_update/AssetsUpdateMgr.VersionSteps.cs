@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.IO;
 using Engine.Net;
 using Engine.Tweening;
 
@@ -60,7 +61,7 @@ public partial class AssetsUpdateMgr
             if (name != AppVersionKey) HotResVersion.Remove(name);
         }
         // Temporary files of writes a crash interrupted are never read; they only take space.
-        HotUpdateFiles.DeleteStaleTemps(_hotUrl, needHotUpdateBundles.Keys.Append(AssetsUpdateConfig.VersionFile).ToArray());
+        FileCommit.SweepStale(_hotUrl, needHotUpdateBundles.Keys.Append(AssetsUpdateConfig.VersionFile));
     }
 
     /// <summary>Hashes <paramref name="file"/> off the main thread and hands the hash to <paramref name="action"/> ("" when it cannot be read).</summary>
@@ -237,20 +238,19 @@ public partial class AssetsUpdateMgr
         NeedUpdateLocalVersionFile = NeedDownFiles.Count > 0;
     }
 
-    /// <summary>Writes <see cref="HotResVersion"/> as the persistent list (atomically) when the last comparison queued a package.</summary>
-    /// <exception cref="IOException">The list cannot be written.</exception>
+    /// <summary>
+    /// When the last comparison queued a package, hands the final persistent list (its app version
+    /// as in <see cref="HotResVersion"/>) to the install queue, the list's one writer: it is written
+    /// after every install handed in before, and its outcome comes through <see cref="TakeFinishedInstalls"/>.
+    /// </summary>
     internal void UpdateHotVersionFile()
     {
         if (!NeedUpdateLocalVersionFile) return;
-        try
-        {
-            HotUpdateFiles.WriteAtomic(_hotUrl + AssetsUpdateConfig.VersionFile, HotUpdateFiles.WriteFlatTexts(HotResVersion));
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new IOException(e.Message, e);
-        }
+        Installs.Finish(new(AppVersionKey, HotResVersion.TryGetValue(AppVersionKey, out var v) ? v : ""));
     }
+
+    /// <summary>The install queue of this check, made on first use from the list as the check has read it.</summary>
+    private PackageInstallQueue Installs => _installs ??= new PackageInstallQueue(_hotUrl, AssetsUpdateConfig.VersionFile, HotResVersion);
 
     /// <summary>An enciphered value of the lookup reply, deciphered under the reply key.</summary>
     /// <exception cref="FormatException">The value does not decipher, or no reply key is set.</exception>

@@ -11,9 +11,12 @@ using Utils;
 /// this build is older, then compares the persistent, packaged and content-server version lists and
 /// copies or downloads every package of the hot set that differs. The update panel reads
 /// <see cref="State"/> and the progress numbers each frame; "UpdateResFinish" and "CheckResFinish"
-/// are the final states. Everything runs on the main thread as routines of this component; a failed
-/// check leaves a restart pending (<see cref="bCheckNetAndReDownload"/>) that <see cref="Update"/>
-/// starts more than 3 s later while the network is reachable.
+/// are the final states. The check runs on the main thread as routines of this component, which
+/// never wait on a file write: fetched packages are checked and installed on workers by the
+/// check's <see cref="PackageInstallQueue"/>, the only writer of the persistent version list, and
+/// the routines take its outcomes frame by frame. A failed check leaves a restart pending
+/// (<see cref="bCheckNetAndReDownload"/>) that <see cref="Update"/> starts more than 3 s later while
+/// the network is reachable.
 /// </summary>
 public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
 {
@@ -26,6 +29,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
 
     // The hot set: package names the check keeps up to date (values unused).
     internal Dictionary<string, string> needHotUpdateBundles = new() { ["js.bundle"] = "", ["config.bundle"] = "" };
+    // The persistent list as this check knows it: read at its start, then kept in step with the
+    // install queue's outcomes. Only the queue writes the list to disk.
     internal Dictionary<string, string> HotResVersion = new();
     internal VersionConfig ServerResVersion = new();
     public bool IsResVersionFileDownloadFailed;
@@ -53,7 +58,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     // Packages of the running queue that were not installed (bad bytes, unreadable copy).
     private readonly List<string> _failedPackages = new();
 
-    // Fetched packages of the running queue being checked and installed on workers.
+    // The check's installs and list writes, run on workers in the order they were handed in.
     private const int MaxPendingInstalls = 4;
     private PackageInstallQueue? _installs;
 
@@ -235,7 +240,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     /// <summary>The list part: reset, then the persistent, packaged and content-server lists in turn.</summary>
     private IEnumerator Init()
     {
-        // A restart waits for the previous check's last install, so its list write cannot land after this check's.
+        // A restart waits for the previous check's last write, so it reads the list as that one left it
+        // and no write of the old check lands after this check's.
         while (_installs is { IsIdle: false }) yield return null;
         _installs = null;
         State = "ResCheck";

@@ -3,13 +3,10 @@ using System.Text;
 
 namespace Host.Tests.hot_update;
 
-public sealed class HotUpdateFilesTests : IDisposable
+public sealed class HotUpdateFilesTests
 {
     private const string Key = "0123456789ABCDEF";
     private const string Md5 = "0123456789abcdef0123456789ABCDEF";
-    private readonly string _dir = Directory.CreateTempSubdirectory("hotfiles").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, true);
 
     private static string Encipher(string plain, string key)
     {
@@ -83,47 +80,5 @@ public sealed class HotUpdateFilesTests : IDisposable
             Assert.DoesNotContain("cdn.example", e.ToString());
             if (key.Length > 0) Assert.DoesNotContain(key, e.Message);
         }
-    }
-
-    [Fact]
-    public void An_atomic_write_replaces_the_file_whole_and_leaves_nothing_beside_it()
-    {
-        var path = Path.Combine(_dir, "sub", "abversion.txt");
-        HotUpdateFiles.WriteAtomic(path, "old"u8);
-        HotUpdateFiles.WriteAtomic(path, "new"u8);
-
-        Assert.Equal("new", File.ReadAllText(path));
-        Assert.Equal(["abversion.txt"], Directory.EnumerateFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
-    }
-
-    [Fact]
-    public void A_write_that_cannot_be_moved_into_place_keeps_the_old_file()
-    {
-        // A folder where the file should be: the move fails after the temporary file was written.
-        var path = Path.Combine(_dir, "js.bundle");
-        Directory.CreateDirectory(path);
-        File.WriteAllText(Path.Combine(path, "inside"), "kept");
-
-        Assert.ThrowsAny<IOException>(() => HotUpdateFiles.WriteAtomic(path, "new"u8));
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
-        Assert.Equal(["js.bundle"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
-    }
-
-    [Fact]
-    public void Only_temporary_files_of_the_named_files_are_removed()
-    {
-        var ours = Path.Combine(_dir, ".js.bundle." + Guid.NewGuid().ToString("N") + ".tmp");
-        string[] others =
-        [
-            Path.Combine(_dir, ".js.bundle.not-a-write.tmp"),
-            Path.Combine(_dir, ".prefs.json." + Guid.NewGuid().ToString("N") + ".tmp"),
-            Path.Combine(_dir, "js.bundle"),
-        ];
-        foreach (var f in others.Append(ours)) File.WriteAllText(f, "x");
-
-        HotUpdateFiles.DeleteStaleTemps(_dir, ["js.bundle", "abversion.txt", "../x"]);
-
-        Assert.False(File.Exists(ours));
-        Assert.All(others, f => Assert.True(File.Exists(f)));
     }
 }

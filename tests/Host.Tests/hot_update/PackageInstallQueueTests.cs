@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.IO;
 using Outcome = PackageInstallQueue.Outcome;
 using Result = PackageInstallQueue.Result;
 
@@ -17,9 +18,9 @@ public sealed class PackageInstallQueueTests : IDisposable
     /// <summary>A fetched, unchecked copy in the hot folder, as a streamed download leaves it.</summary>
     private string Fetched(string name, string content)
     {
-        var temp = Path.Combine(_hot, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        File.WriteAllText(temp, content);
-        return temp;
+        using var file = FileCommit.CreateTemp(_hot + name);
+        file.Write(Encoding.UTF8.GetBytes(content));
+        return file.Name;
     }
 
     private static List<Outcome> TakeAll(PackageInstallQueue queue)
@@ -34,7 +35,7 @@ public sealed class PackageInstallQueueTests : IDisposable
     private List<KeyValuePair<string, string>> ListOnDisk() => HotUpdateFiles.ReadFlatTexts(File.ReadAllText(_hot + ListName));
 
     [Fact]
-    public void Packages_are_checked_and_installed_in_order_and_the_list_names_only_what_is_in_place()
+    public void Packages_are_checked_and_installed_in_order_and_every_list_names_only_what_is_in_place()
     {
         File.WriteAllText(_hot + "old.bundle", "old bytes");
         var queue = new PackageInstallQueue(_hot, ListName, [new("AppVersion", "5.3.4"), new("old.bundle", Md5Of("old bytes"))]);
@@ -43,16 +44,17 @@ public sealed class PackageInstallQueueTests : IDisposable
         queue.Add("b.bundle", Fetched("b.bundle", "bbbb"), Md5Of("not b"), 4);
         queue.Add("c.bundle", Fetched("c.bundle", "cccc"), Md5Of("cccc"), 5);
         queue.Add("old.bundle", Fetched("old.bundle", "new bytes"), Md5Of("new bytes"), 9);
+        queue.Finish(new("AppVersion", "5.3.5"));
 
         Assert.Equal(
-            [("a.bundle", Result.Installed), ("b.bundle", Result.Mismatch), ("c.bundle", Result.Mismatch), ("old.bundle", Result.Installed)],
+            [("a.bundle", Result.Installed), ("b.bundle", Result.Mismatch), ("c.bundle", Result.Mismatch), ("old.bundle", Result.Installed), (ListName, Result.ListWritten)],
             TakeAll(queue).Select(o => (o.Name, o.Result)));
         Assert.Equal("aaaa", File.ReadAllText(_hot + "a.bundle"));
         Assert.Equal("new bytes", File.ReadAllText(_hot + "old.bundle"));
         Assert.False(File.Exists(_hot + "b.bundle"));
         Assert.False(File.Exists(_hot + "c.bundle"));
         Assert.Equal(
-            [new("AppVersion", "5.3.4"), new("old.bundle", Md5Of("new bytes")), new("a.bundle", Md5Of("aaaa"))],
+            [new("AppVersion", "5.3.5"), new("old.bundle", Md5Of("new bytes")), new("a.bundle", Md5Of("aaaa"))],
             ListOnDisk());
         Assert.Empty(Directory.GetFiles(_hot, "*.tmp"));
     }
@@ -69,12 +71,29 @@ public sealed class PackageInstallQueueTests : IDisposable
 
         queue.Add("x.bundle", Fetched("x.bundle", "xxxx"), Md5Of("xxxx"), 4);
         queue.Add("c.bundle", Fetched("c.bundle", "cccc"), Md5Of("cccc"), 4);
+        queue.Finish(new("AppVersion", "5.3.5"));
 
         var outcomes = TakeAll(queue);
-        Assert.Equal([Result.WriteFailed, Result.Skipped], outcomes.Select(o => o.Result));
+        Assert.Equal([Result.WriteFailed, Result.Skipped, Result.Skipped], outcomes.Select(o => o.Result));
         Assert.False(string.IsNullOrEmpty(outcomes[0].Error));
         Assert.False(File.Exists(_hot + "c.bundle"));
         Assert.Equal([new("AppVersion", "5.3.4"), new("a.bundle", Md5Of("aaaa"))], ListOnDisk());
+        Assert.Empty(Directory.GetFiles(_hot, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_final_list_that_cannot_be_written_is_a_write_failure_and_not_a_success()
+    {
+        // A folder in the list's place: the move over it fails.
+        Directory.CreateDirectory(_hot + ListName);
+        File.WriteAllText(Path.Combine(_hot + ListName, "inside"), "");
+        var queue = new PackageInstallQueue(_hot, ListName, [new("a.bundle", Md5Of("aaaa"))]);
+
+        queue.Finish(new("AppVersion", "5.3.4"));
+
+        var outcome = Assert.Single(TakeAll(queue));
+        Assert.Equal((ListName, null, Result.WriteFailed), (outcome.Name, outcome.MD5, outcome.Result));
+        Assert.False(string.IsNullOrEmpty(outcome.Error));
         Assert.Empty(Directory.GetFiles(_hot, "*.tmp"));
     }
 }
