@@ -12,7 +12,7 @@ using Utils;
 /// copies or downloads every package of the hot set that differs. The update panel reads
 /// <see cref="State"/> and the progress numbers each frame; "UpdateResFinish" and "CheckResFinish"
 /// are the final states. The check runs on the main thread as routines of this component, which
-/// never wait on a file write: fetched packages are checked and installed on workers by the
+/// never block a frame on a file write: fetched packages are checked and installed on workers by the
 /// check's <see cref="PackageInstallQueue"/>, the only writer of the persistent version list, and
 /// the routines take its outcomes frame by frame. A failed check leaves a restart pending
 /// (<see cref="bCheckNetAndReDownload"/>) that <see cref="Update"/> starts more than 3 s later while
@@ -58,7 +58,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     // Packages of the running queue that were not installed (bad bytes, unreadable copy).
     private readonly List<string> _failedPackages = new();
 
-    // The check's installs and list writes, run on workers in the order they were handed in.
+    // The check's installs and list writes, run on workers in the order they were handed in; at most
+    // MaxPendingInstalls fetched packages wait for theirs.
     private const int MaxPendingInstalls = 4;
     private PackageInstallQueue? _installs;
 

@@ -7,8 +7,8 @@ using Engine.IO;
 /// write of <see cref="Finish"/> run on workers strictly in the order they were asked for, so every
 /// list on disk names the packages installed before it and this one, never a file that is not in
 /// place, and the final list comes after the last install. After a failed write nothing more is
-/// written. The main thread hands in its requests without waiting and takes the outcomes, in the
-/// same order, with <see cref="TryTake"/>.
+/// written. The main thread, the only caller of its members, hands in its requests without waiting
+/// and takes the outcomes, in the same order, with <see cref="TryTake"/>.
 /// </summary>
 internal sealed class PackageInstallQueue
 {
