@@ -52,7 +52,7 @@ internal static class PackageFolder
                     break;
                 case ContentCheck.Module:
                     var source = s_strictUtf8.GetString(Utf8(content, item.FilePath));
-                    content = Encoding.UTF8.GetBytes(Encrypts.Encode(source, verifyKey));
+                    content = Encoding.UTF8.GetBytes(ScriptTextCodec.Encode(source, verifyKey));
                     break;
                 case ContentCheck.Png:
                     Signature(content, item.FilePath, "a PNG image", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
