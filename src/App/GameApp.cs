@@ -4,7 +4,7 @@ using Engine.Scenes;
 
 namespace App;
 
-/// <summary>Sets up logging, the player and the built-in scenes, then runs frames.</summary>
+/// <summary>Sets up logging, the asset kinds, the player and the built-in scenes, then runs frames.</summary>
 public static class GameApp
 {
     public const string LogFileName = "gamehost.log";
@@ -49,6 +49,8 @@ public static class GameApp
 
     private static int RunLogged(RunOptions options, PlatformSettings platform)
     {
+        // Before the first scene: its objects may load assets of any kind.
+        AAHelper.HostAssetKinds.Register();
         EmbeddedContentServer? embedded;
         try
         {

@@ -15,9 +15,9 @@ internal static class PackageFolder
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly string s_knownEndings = string.Join(" ", ContentRule.All.Select(r => r.Suffix)) + ", and " + AtlasFolderSuffix + " folders";
+    private static readonly string s_knownEndings = string.Join(" ", AssetKinds.PackingRules.Select(r => r.Suffix)) + ", and " + AtlasFolderSuffix + " folders";
 
-    private sealed record Item(string FilePath, ContentRule Rule, string Key, string? FolderAtlas);
+    private sealed record Item(string FilePath, PackingRule Rule, string Key, string? FolderAtlas);
 
     public static (byte[] Bytes, int AssetCount) Build(string folder, string packageFileName, int verifyKey)
     {
@@ -25,7 +25,7 @@ internal static class PackageFolder
         var sidecars = new Dictionary<string, string>(StringComparer.Ordinal);
         Walk(folder, null, items, sidecars);
 
-        var images = items.Where(i => i.Rule.Check == ContentCheck.Png).Select(i => i.FilePath).ToHashSet(StringComparer.Ordinal);
+        var images = items.Where(i => i.Rule.Check == PackingCheck.Png).Select(i => i.FilePath).ToHashSet(StringComparer.Ordinal);
         foreach (var (imagePath, sidecarPath) in sidecars)
         {
             if (!images.Contains(imagePath))
@@ -43,18 +43,18 @@ internal static class PackageFolder
             JsonElement? settings = null;
             switch (item.Rule.Check)
             {
-                case ContentCheck.Utf8Text:
+                case PackingCheck.Utf8Text:
                     content = Utf8(content, item.FilePath);
                     break;
-                case ContentCheck.JsonText:
-                case ContentCheck.Json:
+                case PackingCheck.JsonText:
+                case PackingCheck.Json:
                     content = Json(content, item.FilePath);
                     break;
-                case ContentCheck.Module:
+                case PackingCheck.Module:
                     var source = s_strictUtf8.GetString(Utf8(content, item.FilePath));
-                    content = Encoding.UTF8.GetBytes(Encrypts.Encode(source, verifyKey));
+                    content = Encoding.UTF8.GetBytes(ScriptTextCodec.Encode(source, verifyKey));
                     break;
-                case ContentCheck.Png:
+                case PackingCheck.Png:
                     Signature(content, item.FilePath, "a PNG image", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
                     var sidecar = sidecars.TryGetValue(item.FilePath, out var sidecarPath)
                         ? SpriteSidecar.Parse(Read(sidecarPath), sidecarPath)
@@ -76,15 +76,15 @@ internal static class PackageFolder
                         }
                     }
                     break;
-                case ContentCheck.Font:
+                case PackingCheck.Font:
                     if (!(HasPrefix(content, [0, 1, 0, 0]) || HasPrefix(content, "OTTO"u8) || HasPrefix(content, "true"u8) || HasPrefix(content, "ttcf"u8)))
                         throw new PackException($"{item.FilePath}: not a TrueType or OpenType font", item.FilePath);
                     break;
-                case ContentCheck.Wav:
+                case PackingCheck.Wav:
                     if (!(content.Length >= 12 && HasPrefix(content, "RIFF"u8) && content.AsSpan(8, 4).SequenceEqual("WAVE"u8)))
                         throw new PackException($"{item.FilePath}: not a WAVE file", item.FilePath);
                     break;
-                case ContentCheck.Ogg:
+                case PackingCheck.Ogg:
                     Signature(content, item.FilePath, "an Ogg file", "OggS"u8);
                     break;
             }
@@ -132,17 +132,17 @@ internal static class PackageFolder
                 continue;
             }
 
-            var rule = ContentRule.Match(name, out var key)
+            var rule = AssetKinds.MatchPackingRule(name, out var key)
                 ?? throw new PackException($"{entry}: unknown kind of content file (known endings: {s_knownEndings})", entry);
-            if (rule.Check == ContentCheck.Sidecar)
+            if (rule.Check == PackingCheck.Sidecar)
             {
                 sidecars[entry[..^".json".Length]] = entry;
                 continue;
             }
-            if (atlas is not null && rule.Check != ContentCheck.Png)
+            if (atlas is not null && rule.Check != PackingCheck.Png)
                 throw new PackException($"{entry}: a sprite atlas folder holds images (.png) and their settings only", entry);
             CheckKey(key, entry, "asset");
-            if (rule.Check == ContentCheck.Module && BareModuleName(key) != key)
+            if (rule.Check == PackingCheck.Module && BareModuleName(key) != key)
                 throw new PackException(
                     $"{entry}: the module name \"{key}\" contains \".js\", \".mjs\", \".cjs\" or \".txt\", so the module loader can never find it", entry);
             items.Add(new Item(entry, rule, key, atlas));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Engine.Assets;
 using Engine.IO;
 
 namespace Content;
@@ -15,7 +16,7 @@ namespace Content;
 /// <para>
 /// Asset keys are file names without their kind's ending, and must be unique in a package:
 /// <c>*.js</c>, <c>*.mjs</c>, <c>*.cjs</c> module texts (stored in script-text form under
-/// <see cref="Encrypts.ScriptVerifyKey"/>); <c>*.txt</c>, <c>*.json</c> texts; <c>*.png</c> sprites, or
+/// <see cref="ScriptTextCodec.ShippedVerifyKey"/>); <c>*.txt</c>, <c>*.json</c> texts; <c>*.png</c> sprites, or
 /// textures, with optional settings in <c>name.png.json</c>; <c>*.prefab.json</c> object templates;
 /// <c>*.curve.json</c> animation curves; <c>*.anim.json</c> animation clips; <c>*.mat.json</c>
 /// materials; <c>*.skel.json</c> skeleton data; <c>*.navmesh.json</c> nav-mesh data; <c>*.ttf</c>,
@@ -62,7 +63,7 @@ public static class Packer
         foreach (var folder in PackageFolders(source))
         {
             var name = Path.GetFileName(folder) + PackageExtension;
-            var (bytes, count) = PackageFolder.Build(folder, name, Encrypts.ScriptVerifyKey);
+            var (bytes, count) = PackageFolder.Build(folder, name, ScriptTextCodec.ShippedVerifyKey);
             built.Add((name, bytes, count));
         }
 

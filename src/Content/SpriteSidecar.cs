@@ -10,8 +10,6 @@ namespace Content;
 /// </summary>
 internal sealed class SpriteSidecar
 {
-    public const string Suffix = ".png.json";
-
     public static readonly SpriteSidecar Default = new();
 
     public bool IsTexture { get; private init; }

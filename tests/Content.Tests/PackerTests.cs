@@ -72,10 +72,10 @@ public class PackerTests
         using var reader = PackageReader.Open(Path.Combine(content.Out, "5.3.4", "js.bundle"));
 
         var stored = reader.ReadText("GameEntry_Pack");
-        Assert.True(Encrypts.IsEncrypt(stored, Encrypts.ScriptVerifyKey));
-        Assert.Equal(TempContent.EntrySource, Encrypts.Decode(stored, Encrypts.ScriptVerifyKey));
+        Assert.True(ScriptTextCodec.IsEncoded(stored, ScriptTextCodec.ShippedVerifyKey));
+        Assert.Equal(TempContent.EntrySource, ScriptTextCodec.Decode(stored, ScriptTextCodec.ShippedVerifyKey, out _));
         // The byte-order mark of a source file is not part of the module text.
-        Assert.Equal("module.exports = {};", Encrypts.Decode(reader.ReadText("nodepatch"), Encrypts.ScriptVerifyKey));
+        Assert.Equal("module.exports = {};", ScriptTextCodec.Decode(reader.ReadText("nodepatch"), ScriptTextCodec.ShippedVerifyKey, out _));
     }
 
     [Fact]

@@ -180,8 +180,8 @@ public sealed class AssetStore : Serialization.IAssetResolver
         if (string.IsNullOrEmpty(key)) throw new AssetLoadException(key ?? "", "An asset key is empty.");
         if (!IsInitialized) throw new AssetLoadException(key, $"The asset store is not initialised; '{key}' cannot be loaded.");
         if (!_locations.TryGetValue(key, out var loc)) throw new AssetLoadException(key, $"No asset under the key '{key}'.");
-        var decode = AssetDecoders.Find(loc.Entry.Type, requested, out var produced)
-            ?? throw new AssetLoadException(key, $"The asset '{key}' is a {AssetTypeNames.ToName(loc.Entry.Type)}, which cannot be loaded as {requested.Name}.");
+        var decode = AssetKinds.Of(loc.Entry.Type).FindDecoder(requested, out var produced)
+            ?? throw new AssetLoadException(key, $"The asset '{key}' is a {AssetKinds.Of(loc.Entry.Type).IndexName}, which cannot be loaded as {requested.Name}.");
         if (_cache.TryGetValue((loc.Entry.Name, produced), out var cached) && Object.IsAlive(cached.Asset))
         {
             cached.RefCount++;

@@ -10,7 +10,7 @@ public static class PackageAssets
     public static bool CanLoad<T>(PackageEntry entry) where T : Object
     {
         ArgumentNullException.ThrowIfNull(entry);
-        return AssetDecoders.Find(entry.Type, typeof(T), out _) is not null;
+        return AssetKinds.Of(entry.Type).FindDecoder(typeof(T), out _) is not null;
     }
 
     /// <summary>
@@ -21,7 +21,7 @@ public static class PackageAssets
     {
         ArgumentNullException.ThrowIfNull(package);
         ArgumentNullException.ThrowIfNull(entry);
-        var decode = AssetDecoders.Find(entry.Type, typeof(T), out _);
+        var decode = AssetKinds.Of(entry.Type).FindDecoder(typeof(T), out _);
         if (decode is null) return null;
         var asset = decode(new AssetDecodeContext(AssetStore.Current, entry.Name, entry, package));
         if (asset.NameUnchecked.Length == 0) asset.name = entry.Name;

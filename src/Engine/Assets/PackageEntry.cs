@@ -32,5 +32,5 @@ public sealed class PackageEntry
     /// <summary>Import settings of the asset as a JSON object (sprite pivot, pixels per unit, border...), or none.</summary>
     public JsonElement? Settings { get; }
 
-    public override string ToString() => $"{Name} ({AssetTypeNames.ToName(Type)}, {Path})";
+    public override string ToString() => $"{Name} ({AssetKinds.Of(Type).IndexName}, {Path})";
 }

@@ -95,7 +95,7 @@ internal static class PackageIndex
                 json.WriteStartObject();
                 json.WriteString("name", entry.Name);
                 json.WriteString("path", entry.Path);
-                json.WriteString("type", AssetTypeNames.ToName(entry.Type));
+                json.WriteString("type", AssetKinds.Of(entry.Type).IndexName);
                 json.WriteStartArray("dependencies");
                 foreach (var dependency in entry.Dependencies)
                     json.WriteStringValue(dependency);
@@ -158,7 +158,7 @@ internal static class PackageIndex
         label = name;
         var path = RequiredString(item, "path", label, packageName);
         var typeName = RequiredString(item, "type", label, packageName);
-        if (!AssetTypeNames.TryParse(typeName, out var type))
+        if (!AssetKinds.TryParse(typeName, out var type))
             throw new PackageFormatException(packageName, label, $"unknown asset type \"{typeName}\"");
 
         var dependencies = new List<string>();

@@ -3,20 +3,10 @@ using Engine.Serialization;
 
 namespace Engine.Assets;
 
-/// <summary>Decoders of images, sprites, sprite atlases, materials and fonts.</summary>
+/// <summary>Decoders of images, sprites, sprite atlases and materials, for the built-in asset kinds.</summary>
 internal static class RenderAssetDecoders
 {
-    public static void Register()
-    {
-        AssetDecoders.Register(AssetType.Texture, ctx => LoadTexture(ctx), isDefault: true);
-        AssetDecoders.Register(AssetType.Sprite, ctx => LoadSprite(ctx), isDefault: true);
-        AssetDecoders.Register(AssetType.Sprite, ctx => LoadTexture(ctx));
-        AssetDecoders.Register(AssetType.SpriteAtlas, ctx => LoadAtlas(ctx), isDefault: true);
-        AssetDecoders.Register(AssetType.Material, ctx => LoadMaterial(ctx), isDefault: true);
-        AssetDecoders.Register(AssetType.Font, ctx => new Text.FontAsset(Text.Font.FromBytes(ctx.ReadBytes(), 0, ctx.Entry.Name)), isDefault: true);
-    }
-
-    private static Texture2D LoadTexture(AssetDecodeContext ctx)
+    public static Texture2D LoadTexture(AssetDecodeContext ctx)
     {
         var texture = new Texture2D(2, 2);
         if (!texture.LoadImage(ctx.ReadBytes())) throw new FormatException($"'{ctx.Entry.Path}' is not a PNG or JPEG image.");
@@ -24,7 +14,7 @@ internal static class RenderAssetDecoders
         return texture;
     }
 
-    private static Sprite LoadSprite(AssetDecodeContext ctx)
+    public static Sprite LoadSprite(AssetDecodeContext ctx)
     {
         var texture = LoadTexture(ctx);
         var pivot = new Vector2(0.5f, 0.5f);
@@ -43,7 +33,7 @@ internal static class RenderAssetDecoders
     }
 
     // The atlas holds a reference on each of its sprites through the store.
-    private static SpriteAtlas LoadAtlas(AssetDecodeContext ctx)
+    public static SpriteAtlas LoadAtlas(AssetDecodeContext ctx)
     {
         var atlas = new SpriteAtlas { name = ctx.Entry.Name };
         IAssetResolver store = ctx.Store;
@@ -53,7 +43,7 @@ internal static class RenderAssetDecoders
     }
 
     /// <summary>A material file: {"shader": "UI/Default", "color": [r, g, b, a], "mainTexture": "key"}; all optional.</summary>
-    private static Material LoadMaterial(AssetDecodeContext ctx)
+    public static Material LoadMaterial(AssetDecodeContext ctx)
     {
         using var doc = JsonDocument.Parse(ctx.ReadText());
         var root = doc.RootElement;

@@ -1,43 +1,19 @@
 namespace Engine.Physics2D;
 
-/// <summary>Identifies a touching pair: the two colliders by instance id (lower first) and the kind.</summary>
-internal readonly record struct ContactKey2D(int Low, int High, bool Trigger)
-{
-    public static ContactKey2D For(Collider2D a, Collider2D b, bool trigger)
-    {
-        int ia = a.GetInstanceID(), ib = b.GetInstanceID();
-        return ia < ib ? new(ia, ib, trigger) : new(ib, ia, trigger);
-    }
-}
-
 /// <summary>
-/// A pair of colliders that touch (a collision) or overlap (a trigger), kept from the step it begins
-/// to the step it ends. <see cref="A"/> is the collider with the lower instance id; the normal points
-/// from A to B and the relative velocity is B's minus A's.
+/// A 2D contact: a trigger overlap, or a collision with the normal pointing from A to B and the
+/// relative velocity of B minus A. Callbacks go to the collider's object and, when its body sits
+/// on another object, to the body's object too; a collision's callbacks carry a
+/// <see cref="Collision2D"/> as that side sees it, a trigger's the other collider.
 /// </summary>
-internal sealed class Contact2D
+internal sealed class Contact2D : ContactPair<Collider2D>, IContactRules<Collider2D, Contact2D>
 {
-    public readonly ContactKey2D Key;
-    public readonly Collider2D A, B;
-    public int SeenStep;
-    /// <summary>The enter was delivered to that side; only then is it owed an exit.</summary>
-    public bool AnnouncedA, AnnouncedB;
-    public bool Removed;
     public Vector2 Normal;
     public Vector2 RelativeVelocity;
     private Vector2[] _points = new Vector2[2];
     public int PointCount;
 
-    public Contact2D(ContactKey2D key, Collider2D a, Collider2D b)
-    {
-        Key = key;
-        if (a.GetInstanceID() < b.GetInstanceID()) { A = a; B = b; }
-        else { A = b; B = a; }
-    }
-
-    public bool IsTrigger => Key.Trigger;
-
-    public Collider2D Other(Collider2D self) => ReferenceEquals(self, A) ? B : A;
+    private Contact2D(ContactKey key, Collider2D a, Collider2D b) : base(key, a, b) { }
 
     public void AddPoint(Vector2 p)
     {
@@ -58,4 +34,29 @@ internal sealed class Contact2D
         for (int i = 0; i < n; i++) contacts[i] = new ContactPoint2D(_points[i], normal, rel, other, self);
         return new Collision2D(other, self, contacts, rel);
     }
+
+    public static Contact2D Create(ContactKey key, Collider2D a, Collider2D b) => new(key, a, b);
+
+    public static List<Contact2D> ContactsOf(Collider2D collider) => collider._contacts;
+
+    public static bool InWorld(Collider2D collider) => collider._registered;
+
+    public static GameObject? AlsoNotified(Collider2D collider)
+    {
+        var rb = collider._attached;
+        return rb is not null && !ReferenceEquals(rb._gameObject, collider._gameObject) ? rb._gameObject : null;
+    }
+
+    public static ContactCallbacks Callback(bool trigger, ContactPhase phase) => (trigger, phase) switch
+    {
+        (true, ContactPhase.Enter) => ContactCallbacks.TriggerEnter2D,
+        (true, ContactPhase.Stay) => ContactCallbacks.TriggerStay2D,
+        (true, _) => ContactCallbacks.TriggerExit2D,
+        (false, ContactPhase.Enter) => ContactCallbacks.CollisionEnter2D,
+        (false, ContactPhase.Stay) => ContactCallbacks.CollisionStay2D,
+        _ => ContactCallbacks.CollisionExit2D,
+    };
+
+    public static object Payload(Contact2D contact, bool sideA) =>
+        contact.IsTrigger ? (sideA ? contact.B : contact.A) : contact.CollisionFor(sideA);
 }

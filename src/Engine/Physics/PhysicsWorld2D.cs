@@ -33,13 +33,10 @@ internal sealed class PhysicsWorld2D
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly Dictionary<GameObject, Rigidbody2D> _bodyByObject = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ContactKey2D, Contact2D> _contacts = new();
-    private readonly List<Contact2D> _contactList = new();
-    private readonly List<(Contact2D contact, ContactPhase phase)> _events = new();
-    private readonly Dictionary<ContactKey2D, Vector2> _beginVelocity = new();
+    private readonly ContactTracker<Collider2D, Contact2D> _contacts = new();
+    private readonly Dictionary<ContactKey, Vector2> _beginVelocity = new();
     private readonly int[] _collisionMasks = new int[32];
     internal readonly List<Shape> ShapeScratch = new();
-    private int _step;
     private bool _stepping;
     private Vector2 _gravity = new(0f, -9.81f);
 
@@ -153,15 +150,7 @@ internal sealed class PhysicsWorld2D
         _colliders.RemoveAt(last);
         c._slot = -1;
         c.RemoveFromWorld(this);
-
-        if (c._contacts.Count == 0) return;
-        var ended = c._contacts.ToArray();
-        foreach (var s in ended) RemoveContact(s);
-        foreach (var s in ended)
-        {
-            bool survivorIsA = !ReferenceEquals(s.A, c);
-            if (survivorIsA ? s.AnnouncedA : s.AnnouncedB) DeliverSide(s, survivorIsA, ContactPhase.Exit);
-        }
+        _contacts.EndAllOf(c);
     }
 
     public void AddBody(Rigidbody2D rb)
@@ -221,7 +210,7 @@ internal sealed class PhysicsWorld2D
         try
         {
             float dt = _player.Time.fixedDeltaTime;
-            _step++;
+            _contacts.BeginStep();
             SyncAll();
             foreach (var rb in _bodies) rb.BeforeStep(this, dt);
             _beginVelocity.Clear();
@@ -229,13 +218,13 @@ internal sealed class PhysicsWorld2D
             foreach (var rb in _bodies) rb.AfterStep();
             GatherCollisions();
             GatherTriggers();
-            CollectEnded();
+            _contacts.EndUnseen();
         }
         finally
         {
             _stepping = false;
         }
-        Dispatch();
+        _contacts.Deliver();
     }
 
     private bool OnBeginContact(AContact c)
@@ -246,7 +235,7 @@ internal sealed class PhysicsWorld2D
             c.GetWorldManifold(out _, out var points);
             var p = points[0];
             var rel = AetherMath.ToEngine(c.FixtureB.Body.GetLinearVelocityFromWorldPoint(ref p) - c.FixtureA.Body.GetLinearVelocityFromWorldPoint(ref p));
-            var key = ContactKey2D.For(ca, cb, false);
+            var key = ContactKey.For(ca, cb, false);
             if (ca.GetInstanceID() > cb.GetInstanceID()) rel = -rel;
             _beginVelocity.TryAdd(key, rel);
         }
@@ -263,14 +252,15 @@ internal sealed class PhysicsWorld2D
             var fb = c.FixtureB;
             if (fa.IsSensor || fb.IsSensor) continue;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            var key = ContactKey2D.For(ca, cb, false);
-            _contacts.TryGetValue(key, out var s);
+            var key = ContactKey.For(ca, cb, false);
+            var s = _contacts.Find(key);
             c.GetWorldManifold(out var normal, out var points);
             bool flip = ca.GetInstanceID() > cb.GetInstanceID();
-            if (s is null || s.SeenStep != _step)
+            // A collider made of several parts meets the other in several library contacts; each adds its points.
+            if (s is null || !_contacts.SeenThisStep(s))
             {
                 bool isNew = s is null;
-                s = Touch(key, ca, cb, s);
+                s = _contacts.Touch(key, ca, cb, s);
                 s.PointCount = 0;
                 s.Normal = AetherMath.ToEngine(flip ? -normal : normal);
                 if (!isNew || !_beginVelocity.TryGetValue(key, out var rel))
@@ -319,119 +309,15 @@ internal sealed class PhysicsWorld2D
         if (ReferenceEquals(bt, bo)) return true;
         if (bt.BodyType == ABodyType.Static && bo.BodyType == ABodyType.Static) return true;
         if (!LayersCollide(t._layer, o._layer)) return true;
-        var key = ContactKey2D.For(t, o, true);
-        _contacts.TryGetValue(key, out var s);
-        if (s is not null && s.SeenStep == _step) return true;
+        var key = ContactKey.For(t, o, true);
+        var s = _contacts.Find(key);
+        if (s is not null && _contacts.SeenThisStep(s)) return true;
         bt.GetTransform(out var xt);
         bo.GetTransform(out var xo);
         if (!ACollision.TestOverlap(ft.Shape, 0, f.Shape, 0, ref xt, ref xo)) return true;
-        Touch(key, t, o, s);
+        _contacts.Touch(key, t, o, s);
         return true;
     }
-
-    private Contact2D Touch(ContactKey2D key, Collider2D a, Collider2D b, Contact2D? s)
-    {
-        if (s is null)
-        {
-            s = new Contact2D(key, a, b);
-            _contacts.Add(key, s);
-            _contactList.Add(s);
-            a._contacts.Add(s);
-            b._contacts.Add(s);
-            s.SeenStep = _step;
-            _events.Add((s, ContactPhase.Enter));
-        }
-        else
-        {
-            s.SeenStep = _step;
-            _events.Add((s, ContactPhase.Stay));
-        }
-        return s;
-    }
-
-    private void CollectEnded()
-    {
-        int w = 0;
-        for (int i = 0; i < _contactList.Count; i++)
-        {
-            var s = _contactList[i];
-            if (s.SeenStep == _step)
-            {
-                _contactList[w++] = s;
-                continue;
-            }
-            Forget(s);
-            _events.Add((s, ContactPhase.Exit));
-        }
-        _contactList.RemoveRange(w, _contactList.Count - w);
-    }
-
-    private void RemoveContact(Contact2D s)
-    {
-        if (s.Removed) return;
-        Forget(s);
-        _contactList.Remove(s);
-    }
-
-    private void Forget(Contact2D s)
-    {
-        s.Removed = true;
-        _contacts.Remove(s.Key);
-        s.A._contacts.Remove(s);
-        s.B._contacts.Remove(s);
-    }
-
-    // ---- delivery ----
-
-    private void Dispatch()
-    {
-        // Callbacks may disable or destroy colliders: their contacts are then marked removed and
-        // their pending enters and stays dropped. A side gets an exit only after it got the enter.
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var (s, phase) = _events[i];
-            if (phase == ContactPhase.Exit)
-            {
-                if (s.AnnouncedA) DeliverSide(s, true, phase);
-                if (s.AnnouncedB) DeliverSide(s, false, phase);
-                continue;
-            }
-            if (s.Removed) continue;
-            if (phase == ContactPhase.Enter) s.AnnouncedA = true;
-            DeliverSide(s, true, phase);
-            if (s.Removed) continue;
-            if (phase == ContactPhase.Enter) s.AnnouncedB = true;
-            DeliverSide(s, false, phase);
-        }
-        _events.Clear();
-    }
-
-    private static void DeliverSide(Contact2D s, bool sideA, ContactPhase phase)
-    {
-        var self = sideA ? s.A : s.B;
-        var other = sideA ? s.B : s.A;
-        if (!self._registered || self._destroyed) return;
-        var kind = Callback(s.IsTrigger, phase);
-        var go = self._gameObject!;
-        var rb = self._attached;
-        GameObject? rbGo = rb is not null && !ReferenceEquals(rb._gameObject, go) ? rb._gameObject : null;
-        bool onSelf = ContactDispatch.HasReceiver(go, kind);
-        bool onBody = rbGo is not null && ContactDispatch.HasReceiver(rbGo, kind);
-        if (!onSelf && !onBody) return;
-        object arg = s.IsTrigger ? other : s.CollisionFor(sideA);
-        if (onSelf) ContactDispatch.Deliver(go, kind, arg);
-        if (onBody && self._registered) ContactDispatch.Deliver(rbGo!, kind, arg);
-    }
-
-    private static ContactCallbacks Callback(bool trigger, ContactPhase phase) => (trigger, phase) switch
-    {
-        (true, ContactPhase.Enter) => ContactCallbacks.TriggerEnter2D,
-        (true, ContactPhase.Stay) => ContactCallbacks.TriggerStay2D,
-        (true, _) => ContactCallbacks.TriggerExit2D,
-        (false, ContactPhase.Enter) => ContactCallbacks.CollisionEnter2D,
-        (false, ContactPhase.Stay) => ContactCallbacks.CollisionStay2D,
-        _ => ContactCallbacks.CollisionExit2D,
-    };
 
     // ---- queries ----
 
@@ -594,11 +480,4 @@ internal sealed class PhysicsWorld2D
             reach = MathF.Max(reach, (AetherMath.ToEngine(corner) - origin).magnitude);
         return reach + 1f;
     }
-}
-
-internal enum ContactPhase : byte
-{
-    Enter,
-    Stay,
-    Exit,
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using AAHelper;
 using Engine;
 using Engine.Assets;
@@ -26,12 +25,6 @@ public class ResourceHelper : BaseManager<ResourceHelper>
     /// <summary>Opens one package file; replaced by tests to count or hold openings.</summary>
     internal Func<string, PackageReader> PackageOpener { get; set; } = PackageReader.Open;
 
-    static ResourceHelper()
-    {
-        // The curve kind is registered by the keyed loader; both loaders decode the same packages.
-        RuntimeHelpers.RunClassConstructor(typeof(ResourceMgr).TypeHandle);
-    }
-
     /// <summary>One package: open, still opening (no package yet), or failed.</summary>
     private sealed class PackageSlot
     {
@@ -46,6 +39,7 @@ public class ResourceHelper : BaseManager<ResourceHelper>
 
     protected override void OnInit()
     {
+        HostAssetKinds.Register();
         AssetPath = Application.persistentDataPath;
         _dicAssetBundle.Clear();
         _dicAssetPath.Clear();

@@ -23,14 +23,10 @@ public static partial class ResourceMgr
 
     private static AssetStore Store => AssetStore.Current;
 
-    static ResourceMgr()
-    {
-        AssetDecoders.Register(AssetType.AnimationCurve, ctx => CurveFile.Parse(ctx.ReadText(), ctx.Key), isDefault: true);
-    }
-
     /// <summary>Initialises the store and loads the icon-key map "AtlasNames", then calls back; later calls call back at once.</summary>
     public static void Init(Action? onInit)
     {
+        HostAssetKinds.Register();
         if (bInit)
         {
             onInit?.Invoke();

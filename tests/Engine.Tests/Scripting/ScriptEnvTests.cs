@@ -41,6 +41,17 @@ public class ScriptEnvTests
     }
 
     [Fact]
+    public void The_prelude_ships_in_the_engine_and_a_missing_one_is_named()
+    {
+        var engine = typeof(ScriptEnv).Assembly;
+        Assert.Contains(ScriptPrelude.ResourceName, engine.GetManifestResourceNames());
+        Assert.StartsWith("(function (require) {", ScriptPrelude.Text);
+
+        var ex = Assert.Throws<InvalidOperationException>(() => ScriptPrelude.Read(engine, "Engine.Scripting.Missing.js"));
+        Assert.Contains("Engine.Scripting.Missing.js", ex.Message);
+    }
+
+    [Fact]
     public void Dispose_is_idempotent_and_a_disposed_env_refuses_calls()
     {
         var env = new ScriptEnv();

@@ -16,7 +16,12 @@ public class EncryptsTests
     };
 
     [Fact]
-    public void ShippedVerifyKeyIsTheOneModuleTextsAreMadeWith() => Assert.Equal(Key, Encrypts.ScriptVerifyKey);
+    public void ShippedVerifyKeyIsTheOneModuleTextsAreMadeWith()
+    {
+        Assert.Equal(Key, Encrypts.ScriptVerifyKey);
+        // The packer encodes with the codec's key; the loader decodes with this setting's default.
+        Assert.Equal(Key, Engine.Assets.ScriptTextCodec.ShippedVerifyKey);
+    }
 
     [Theory]
     [MemberData(nameof(Texts))]

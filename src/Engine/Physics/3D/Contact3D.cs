@@ -1,24 +1,29 @@
 namespace Engine;
 
-/// <summary>Two 3D colliders that overlap, at least one a trigger; A has the lower instance id.</summary>
-internal sealed class Contact3D
+/// <summary>
+/// Two 3D colliders that overlap, at least one a trigger (there are no 3D collisions). Callbacks go
+/// to each collider's own object and carry the other collider.
+/// </summary>
+internal sealed class Contact3D : ContactPair<Collider>, IContactRules<Collider, Contact3D>
 {
-    public readonly long Key;
-    public readonly Collider A, B;
-    public int SeenStep;
-    public bool AnnouncedA, AnnouncedB;
-    public bool Removed;
+    private Contact3D(ContactKey key, Collider a, Collider b) : base(key, a, b) { }
 
-    public Contact3D(long key, Collider a, Collider b)
-    {
-        Key = key;
-        if (a.GetInstanceID() < b.GetInstanceID()) { A = a; B = b; }
-        else { A = b; B = a; }
-    }
+    public static ContactKey KeyFor(Collider a, Collider b) => ContactKey.For(a, b, trigger: true);
 
-    public static long KeyFor(Collider a, Collider b)
+    public static Contact3D Create(ContactKey key, Collider a, Collider b) => new(key, a, b);
+
+    public static List<Contact3D> ContactsOf(Collider collider) => collider._contacts;
+
+    public static bool InWorld(Collider collider) => collider._registered;
+
+    public static GameObject? AlsoNotified(Collider collider) => null;
+
+    public static ContactCallbacks Callback(bool trigger, ContactPhase phase) => phase switch
     {
-        long ia = (uint)a.GetInstanceID(), ib = (uint)b.GetInstanceID();
-        return ia < ib ? (ia << 32) | ib : (ib << 32) | ia;
-    }
+        ContactPhase.Enter => ContactCallbacks.TriggerEnter,
+        ContactPhase.Stay => ContactCallbacks.TriggerStay,
+        _ => ContactCallbacks.TriggerExit,
+    };
+
+    public static object Payload(Contact3D contact, bool sideA) => sideA ? contact.B : contact.A;
 }

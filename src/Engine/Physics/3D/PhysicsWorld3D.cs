@@ -8,11 +8,8 @@ namespace Engine;
 internal sealed class PhysicsWorld3D
 {
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<long, Contact3D> _contacts = new();
-    private readonly List<Contact3D> _contactList = new();
-    private readonly List<(Contact3D contact, ContactCallbacks kind)> _events = new();
+    private readonly ContactTracker<Collider, Contact3D> _contacts = new();
     private readonly int[] _collisionMasks = new int[32];
-    private int _step;
 
     public bool QueriesHitTriggers = true;
 
@@ -77,27 +74,16 @@ internal sealed class PhysicsWorld3D
         _colliders[slot]._slot = slot;
         _colliders.RemoveAt(last);
         c._slot = -1;
-        if (c._contacts.Count == 0) return;
-        var ended = c._contacts.ToArray();
-        foreach (var s in ended)
-        {
-            Forget(s);
-            _contactList.Remove(s);
-        }
-        foreach (var s in ended)
-        {
-            bool survivorIsA = !ReferenceEquals(s.A, c);
-            if (survivorIsA ? s.AnnouncedA : s.AnnouncedB) DeliverSide(s, survivorIsA, ContactCallbacks.TriggerExit);
-        }
+        _contacts.EndAllOf(c);
     }
 
     private void Step()
     {
-        _step++;
+        _contacts.BeginStep();
         int n = _colliders.Count;
         bool anyTrigger = false;
         for (int i = 0; i < n && !anyTrigger; i++) anyTrigger = _colliders[i].isTrigger;
-        if (!anyTrigger && _contactList.Count == 0) return;
+        if (!anyTrigger && _contacts.LiveCount == 0) return;
         if (anyTrigger)
             for (int i = 0; i < n; i++) _colliders[i]._shape = _colliders[i].ComputeShape();
         for (int i = 0; i < n; i++)
@@ -116,70 +102,16 @@ internal sealed class PhysicsWorld3D
                 Touch(t, o);
             }
         }
-        int w = 0;
-        for (int i = 0; i < _contactList.Count; i++)
-        {
-            var s = _contactList[i];
-            if (s.SeenStep == _step) { _contactList[w++] = s; continue; }
-            Forget(s);
-            _events.Add((s, ContactCallbacks.TriggerExit));
-        }
-        _contactList.RemoveRange(w, _contactList.Count - w);
-        Dispatch();
+        _contacts.EndUnseen();
+        _contacts.Deliver();
     }
 
     private void Touch(Collider a, Collider b)
     {
-        long key = Contact3D.KeyFor(a, b);
-        if (_contacts.TryGetValue(key, out var s))
-        {
-            if (s.SeenStep == _step) return;
-            s.SeenStep = _step;
-            _events.Add((s, ContactCallbacks.TriggerStay));
-            return;
-        }
-        s = new Contact3D(key, a, b) { SeenStep = _step };
-        _contacts.Add(key, s);
-        _contactList.Add(s);
-        a._contacts.Add(s);
-        b._contacts.Add(s);
-        _events.Add((s, ContactCallbacks.TriggerEnter));
-    }
-
-    private void Forget(Contact3D s)
-    {
-        s.Removed = true;
-        _contacts.Remove(s.Key);
-        s.A._contacts.Remove(s);
-        s.B._contacts.Remove(s);
-    }
-
-    private void Dispatch()
-    {
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var (s, kind) = _events[i];
-            if (kind == ContactCallbacks.TriggerExit)
-            {
-                if (s.AnnouncedA) DeliverSide(s, true, kind);
-                if (s.AnnouncedB) DeliverSide(s, false, kind);
-                continue;
-            }
-            if (s.Removed) continue;
-            if (kind == ContactCallbacks.TriggerEnter) s.AnnouncedA = true;
-            DeliverSide(s, true, kind);
-            if (s.Removed) continue;
-            if (kind == ContactCallbacks.TriggerEnter) s.AnnouncedB = true;
-            DeliverSide(s, false, kind);
-        }
-        _events.Clear();
-    }
-
-    private static void DeliverSide(Contact3D s, bool sideA, ContactCallbacks kind)
-    {
-        var self = sideA ? s.A : s.B;
-        if (!self._registered || self._destroyed) return;
-        ContactDispatch.Deliver(self._gameObject!, kind, sideA ? s.B : s.A);
+        var key = Contact3D.KeyFor(a, b);
+        var s = _contacts.Find(key);
+        if (s is not null && _contacts.SeenThisStep(s)) return;
+        _contacts.Touch(key, a, b, s);
     }
 
     private bool Accept(Collider c, int mask) =>

@@ -1,7 +1,7 @@
-namespace Content;
+namespace Engine.Assets;
 
-/// <summary>What a content file must hold to be packed.</summary>
-internal enum ContentCheck
+/// <summary>What a content file must hold to be packed; the packer carries out the check.</summary>
+public enum PackingCheck
 {
     /// <summary>UTF-8 text.</summary>
     Utf8Text,
@@ -12,7 +12,7 @@ internal enum ContentCheck
     /// <summary>UTF-8 script source, stored in script-text form.</summary>
     Module,
     Png,
-    /// <summary>Import settings of the image of the same name.</summary>
+    /// <summary>Import settings of the image of the same name; not an asset of its own.</summary>
     Sidecar,
     Font,
     Wav,

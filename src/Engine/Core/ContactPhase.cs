@@ -1,0 +1,8 @@
+namespace Engine;
+
+internal enum ContactPhase : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

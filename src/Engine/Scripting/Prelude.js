@@ -1,0 +1,65 @@
+(function (require) {
+  'use strict';
+  const pending = new Map();
+  const slots = [];
+  return {
+    require,
+    newPromise(id) {
+      return new Promise((resolve, reject) => { pending.set(id, { resolve, reject }); });
+    },
+    settle(id, ok, value) {
+      const p = pending.get(id);
+      if (p === undefined) return;
+      pending.delete(id);
+      if (ok) p.resolve(value); else p.reject(new Error(value));
+    },
+    wrapMethod(f, name) {
+      const w = function (...args) { return f(this, ...args); };
+      Object.defineProperty(w, 'name', { value: name });
+      return w;
+    },
+    setSlot(i, f) { slots[i] = f; },
+    clearSlot(i) { slots[i] = undefined; },
+    newBuffer(length) { return new Float64Array(length); },
+    makeDispatcher(buf, callHost, getArg, report) {
+      // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
+      return function (count) {
+        let failed = 0;
+        let i = 0;
+        while (i < count) {
+          try {
+            for (; i < count; i++) {
+              const head = buf[2 * i];
+              const slot = head >>> 2;
+              if (slot === 0) { callHost(i); continue; }
+              const f = slots[slot];
+              if (f === undefined) continue;
+              switch (head & 3) {
+                case 0: f(); break;
+                case 1: f(buf[2 * i + 1]); break;
+                case 2: f(buf[2 * i + 1] !== 0); break;
+                default: f(getArg(buf[2 * i + 1])); break;
+              }
+            }
+          } catch (e) {
+            failed++;
+            i++;
+            report(e instanceof Error && typeof e.stack === 'string' ? e.stack : String(e));
+          }
+        }
+        return failed;
+      };
+    },
+    importStart(specifier) {
+      const state = { done: false, value: undefined, error: undefined, failed: false };
+      import(specifier).then(
+        v => { state.done = true; state.value = v; },
+        e => { state.done = true; state.failed = true; state.error = e; });
+      return state;
+    },
+    importFinish(state) {
+      if (state.failed) throw state.error;
+      return state.done ? state.value : undefined;
+    },
+  };
+})(globalThis.require)
