@@ -16,7 +16,7 @@ public static class AssetDecoders
         Register(AssetType.Text, ctx => new TextAsset(ctx.ReadBytes(), ctx.Key), isDefault: true);
         AssetDataDecoders.EnsureRegistered();
         RenderAssetDecoders.Register();
-        Register(AssetType.ObjectTemplate, ctx => Scenes.SceneFile.Parse(ctx.ReadText(), ctx.Entry.Path).BuildTemplate(ctx.Store), isDefault: true);
+        Register(AssetType.ObjectTemplate, ctx => Scenes.SceneFile.Parse(ctx.ReadText(), ctx.Entry.Path).BuildTemplate(ctx.Store.World, ctx.Store), isDefault: true);
     }
 
     /// <summary>Registers how an entry of <paramref name="kind"/> becomes a <typeparamref name="T"/>.</summary>

@@ -24,7 +24,14 @@ public sealed class CanvasUpdateRegistry
     internal CanvasUpdateRegistry(RenderWorld world) => _world = world;
 
     /// <summary>The current player's registry.</summary>
-    public static CanvasUpdateRegistry instance => RenderWorld.Current.CanvasUpdates;
+    public static CanvasUpdateRegistry instance => World.Require().Render.CanvasUpdates;
+
+    /// <summary>The registry of the element's own world (through its transform), else the current player's.</summary>
+    private static CanvasUpdateRegistry For(ICanvasElement element) =>
+        element.transform is { } t && Object.IsAlive(t) ? t.World.Render.CanvasUpdates : instance;
+
+    /// <summary>Whether layout controllers listen to this registry's notices yet.</summary>
+    internal bool LayoutListening;
 
     /// <summary>Raised when a widget's preferred size may have changed (layout controllers listen).</summary>
     public event Action<RectTransform>? layoutDirty;
@@ -33,6 +40,8 @@ public sealed class CanvasUpdateRegistry
 
     public static bool IsRebuildingLayout() => instance._rebuildingLayout;
 
+    internal bool RebuildingLayout => _rebuildingLayout;
+
     public static bool IsRebuildingGraphics() => instance._rebuildingGraphics;
 
     public static void RegisterCanvasElementForLayoutRebuild(ICanvasElement element) => TryRegisterCanvasElementForLayoutRebuild(element);
@@ -40,7 +49,7 @@ public sealed class CanvasUpdateRegistry
     public static bool TryRegisterCanvasElementForLayoutRebuild(ICanvasElement element)
     {
         ArgumentNullException.ThrowIfNull(element);
-        var q = instance._layoutQueue;
+        var q = For(element)._layoutQueue;
         if (q.Contains(element)) return false;
         q.Add(element);
         return true;
@@ -56,7 +65,7 @@ public sealed class CanvasUpdateRegistry
             g.SetVerticesDirty();
             return true;
         }
-        var q = instance._graphicQueue;
+        var q = For(element)._graphicQueue;
         if (q.Contains(element)) return false;
         q.Add(element);
         return true;
@@ -64,7 +73,7 @@ public sealed class CanvasUpdateRegistry
 
     public static void UnRegisterCanvasElementForRebuild(ICanvasElement element)
     {
-        var r = instance;
+        var r = For(element);
         r._layoutQueue.Remove(element);
         r._graphicQueue.Remove(element);
     }
