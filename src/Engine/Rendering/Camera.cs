@@ -189,18 +189,17 @@ public sealed class Camera : MonoBehaviour
     }
 
     /// <summary>The current player's enabled camera tagged "MainCamera" (the first made), or null.</summary>
-    public static Camera? main
+    public static Camera? main => MainOf(global::Engine.World.Current?.RenderIfMade);
+
+    /// <summary>The enabled camera tagged "MainCamera" of one render world (the first made), or null.</summary>
+    internal static Camera? MainOf(RenderWorld? render)
     {
-        get
-        {
-            var render = global::Engine.World.Current?.RenderIfMade;
-            if (render is null) return null;
-            var list = render.Cameras;
-            RenderWorld.Prune(list);
-            foreach (var c in list)
-                if (c.isActiveAndEnabled && c.gameObject.tag == MainCameraTag) return c;
-            return null;
-        }
+        if (render is null) return null;
+        var list = render.Cameras;
+        RenderWorld.Prune(list);
+        foreach (var c in list)
+            if (c.isActiveAndEnabled && c.gameObject.tag == MainCameraTag) return c;
+        return null;
     }
 
     /// <summary>The enabled cameras, in drawing order (depth, then creation).</summary>
