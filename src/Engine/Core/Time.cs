@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The running player's frame clock.</summary>
+/// <summary>The current player's frame clock.</summary>
 public static class Time
 {
     private static TimeState State => Player.RequireCurrent().Time;

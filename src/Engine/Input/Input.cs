@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The running player's input of this frame.</summary>
+/// <summary>The current player's input of this frame.</summary>
 public static class Input
 {
     private static InputState State => Player.RequireCurrent().Input;
