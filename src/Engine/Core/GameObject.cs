@@ -26,7 +26,7 @@ public sealed class GameObject : Object
     internal GameObject(string name, bool rect, Scene? scene = null)
     {
         this.name = name;
-        _scene = scene ?? global::Engine.World.Require().ActiveSceneForNewObjects;
+        _scene = scene ?? World.Require().ActiveSceneForNewObjects;
         _transform = rect ? new RectTransform() : new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
@@ -210,7 +210,7 @@ public sealed class GameObject : Object
     }
 
     /// <summary>Finds an active object by name, or by a path "a/b/c" from a root.</summary>
-    public static GameObject? Find(string name) => Find(global::Engine.World.Require(), name);
+    public static GameObject? Find(string name) => Find(World.Require(), name);
 
     internal static GameObject? Find(World world, string name)
     {

@@ -28,7 +28,7 @@ public class EventSystem : UIBehaviour
     /// <summary>The current player's event system that processes input: the first enabled one, or the enabled one last set.</summary>
     public static EventSystem? current
     {
-        get => global::Engine.World.Current?.EventSystems.Current;
+        get => World.Current?.EventSystems.Current;
         set
         {
             if (value is null || !Object.IsAlive(value)) return;

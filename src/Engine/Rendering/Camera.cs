@@ -189,7 +189,7 @@ public sealed class Camera : MonoBehaviour
     }
 
     /// <summary>The current player's enabled camera tagged "MainCamera" (the first made), or null.</summary>
-    public static Camera? main => MainOf(global::Engine.World.Current?.RenderIfMade);
+    public static Camera? main => MainOf(World.Current?.RenderIfMade);
 
     /// <summary>The enabled camera tagged "MainCamera" of one render world (the first made), or null.</summary>
     internal static Camera? MainOf(RenderWorld? render)
@@ -207,7 +207,7 @@ public sealed class Camera : MonoBehaviour
     {
         get
         {
-            var render = global::Engine.World.Current?.RenderIfMade;
+            var render = World.Current?.RenderIfMade;
             return render is null ? Array.Empty<Camera>() : render.ActiveCamerasInOrder().ToArray();
         }
     }

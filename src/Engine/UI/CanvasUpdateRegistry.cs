@@ -26,9 +26,14 @@ public sealed class CanvasUpdateRegistry
     /// <summary>The current player's registry.</summary>
     public static CanvasUpdateRegistry instance => World.Require().Render.CanvasUpdates;
 
-    /// <summary>The registry of the element's own world (through its transform), else the current player's.</summary>
-    private static CanvasUpdateRegistry For(ICanvasElement element) =>
-        element.transform is { } t && Object.IsAlive(t) ? t.World.Render.CanvasUpdates : instance;
+    /// <summary>The registry of the element's own world (through its object or transform), else the current player's.</summary>
+    private static CanvasUpdateRegistry For(ICanvasElement element)
+    {
+        // A component may be on its way out (unregistering from its disable), so its object is read directly.
+        if (element is Component { _gameObject: { } go }) return go.World.Render.CanvasUpdates;
+        if (!element.IsDestroyed() && element.transform is { } t) return t.World.Render.CanvasUpdates;
+        return instance;
+    }
 
     /// <summary>Whether layout controllers listen to this registry's notices yet.</summary>
     internal bool LayoutListening;

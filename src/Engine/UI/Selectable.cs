@@ -118,9 +118,9 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     }
 
     /// <summary>The enabled selectables of the current player, in the order they were enabled.</summary>
-    public static Selectable[] allSelectablesArray => global::Engine.World.Current?.EventSystems.Selectables.ToArray() ?? [];
+    public static Selectable[] allSelectablesArray => World.Current?.EventSystems.Selectables.ToArray() ?? [];
 
-    public static int allSelectableCount => global::Engine.World.Current?.EventSystems.Selectables.Count ?? 0;
+    public static int allSelectableCount => World.Current?.EventSystems.Selectables.Count ?? 0;
 
     /// <summary>Whether the widget takes input: its own flag and every canvas group above it.</summary>
     public virtual bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
