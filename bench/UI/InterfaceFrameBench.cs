@@ -20,7 +20,7 @@ public class InterfaceFrameBench
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
-        _world = RenderWorld.For(_player);
+        _world = _player.World.Render;
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();

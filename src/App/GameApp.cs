@@ -87,7 +87,7 @@ public static class GameApp
         try
         {
             using var player = new Player(backend, new SystemClock(), platform);
-            if (options.Screenshot is not null && backend is not IRenderingBackend)
+            if (options.Screenshot is not null && player.Renderer is null)
                 Debug.LogWarning("--screenshot needs the window; a headless run draws nothing.");
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;

@@ -1,2 +1,2 @@
-// The engine's facades refer to one current player, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel. Classes that share state of the whole process run apart, in the
+// collection of ProcessWideState.

@@ -6,6 +6,7 @@ using Engine.UI;
 
 namespace EndToEnd.Tests;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AssetCheckSceneTests : IDisposable
 {
     private readonly EngineFixture _f = new();

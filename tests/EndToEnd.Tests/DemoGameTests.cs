@@ -6,6 +6,7 @@ using Engine.Tests;
 namespace EndToEnd.Tests;
 
 /// <summary>The demo game's entry module, as packed with the app, driven by mouse clicks.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class DemoGameTests : IDisposable
 {
     private readonly EngineFixture _f = new();

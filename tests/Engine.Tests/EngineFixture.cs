@@ -2,9 +2,14 @@ using Engine;
 
 namespace Engine.Tests;
 
-/// <summary>A headless player on a manual clock, made current for one test.</summary>
+/// <summary>
+/// A headless player on a manual clock, current for one test. <see cref="Log"/> keeps the lines logged
+/// while this player is current, so the logs of tests running beside it do not show up there.
+/// </summary>
 public sealed class EngineFixture : IDisposable
 {
+    private readonly ILogSink _sink;
+
     public ManualClock Clock { get; } = new();
     public Player Player { get; }
     public MemoryLogSink Log { get; } = new();
@@ -12,7 +17,8 @@ public sealed class EngineFixture : IDisposable
     public EngineFixture()
     {
         Player = new Player(clock: Clock);
-        Debug.AddSink(Log);
+        _sink = new WhileCurrent(Player, Log);
+        Debug.AddSink(_sink);
     }
 
     /// <summary>Runs one frame of 1/64 s (binary-exact) or the given time.</summary>
@@ -25,7 +31,15 @@ public sealed class EngineFixture : IDisposable
 
     public void Dispose()
     {
-        Debug.RemoveSink(Log);
         Player.Dispose();
+        Debug.RemoveSink(_sink);
+    }
+
+    private sealed class WhileCurrent(Player player, ILogSink into) : ILogSink
+    {
+        public void Write(LogType type, string message, string? stackTrace)
+        {
+            if (ReferenceEquals(Player.Current, player)) into.Write(type, message, stackTrace);
+        }
     }
 }

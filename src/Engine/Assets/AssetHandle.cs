@@ -9,9 +9,12 @@ public sealed class AssetHandle<T> where T : class
     private readonly TaskCompletionSource<T?> _tcs = new();
     private Func<T?>? _work;
     private Action<AssetHandle<T>>? _completed;
+    private readonly SynchronizationContext _mainThread;
 
-    internal AssetHandle(string key, Func<T?> work)
+    /// <summary>A request whose callbacks run through <paramref name="mainThread"/>, the store's player's context.</summary>
+    internal AssetHandle(SynchronizationContext mainThread, string key, Func<T?> work)
     {
+        _mainThread = mainThread;
         Key = key;
         _work = work;
     }
@@ -73,9 +76,7 @@ public sealed class AssetHandle<T> where T : class
 
     private void PostCallback(Action<AssetHandle<T>> cb)
     {
-        var ctx = Player.Current?.Context;
-        if (ctx is null) { cb(this); return; }
-        ctx.Post(_ =>
+        _mainThread.Post(_ =>
         {
             try { cb(this); }
             catch (Exception e) { Debug.LogException(e); }

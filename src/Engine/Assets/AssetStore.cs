@@ -10,6 +10,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
 {
     public const string PackageExtension = ".bundle";
 
+    private readonly Player _player;
     private readonly PlatformSettings _platform;
     private readonly Dictionary<string, Location> _locations = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PackageReader> _packages = new(StringComparer.Ordinal);
@@ -27,10 +28,17 @@ public sealed class AssetStore : Serialization.IAssetResolver
         public int RefCount;
     }
 
-    public AssetStore(PlatformSettings platform) => _platform = platform;
+    internal AssetStore(Player player)
+    {
+        _player = player;
+        _platform = player.Platform;
+    }
 
-    /// <summary>The running player's store.</summary>
-    public static AssetStore Current => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Assets;
+    /// <summary>The current player's store.</summary>
+    public static AssetStore Current => Player.RequireCurrent().Assets;
+
+    /// <summary>The world object templates are built in: the owning player's.</summary>
+    internal World World => _player.World;
 
     public bool IsInitialized { get; private set; }
 
@@ -40,7 +48,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     /// <summary>Reads the package indexes; completes on the main thread after this call returns.</summary>
     public AssetHandle<AssetStore> InitializeAsync()
     {
-        var handle = new AssetHandle<AssetStore>("", () =>
+        var handle = new AssetHandle<AssetStore>(_player.Context, "", () =>
         {
             Initialize();
             return this;
@@ -115,7 +123,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     /// <summary>Loads an asset by key; the result arrives on the main thread after this call returns.</summary>
     public AssetHandle<T> LoadAssetAsync<T>(string key) where T : Object
     {
-        var handle = new AssetHandle<T>(key, () => LoadNow<T>(key));
+        var handle = new AssetHandle<T>(_player.Context, key, () => LoadNow<T>(key));
         Post(handle.Run);
         return handle;
     }
@@ -123,7 +131,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     /// <summary>Loads an asset by key and waits for it; none when it cannot be loaded (the failure is logged).</summary>
     public T? LoadAssetSync<T>(string key) where T : Object
     {
-        var handle = new AssetHandle<T>(key, () => LoadNow<T>(key));
+        var handle = new AssetHandle<T>(_player.Context, key, () => LoadNow<T>(key));
         handle.Run();
         if (handle.OperationException is { } e) Debug.LogError(e.Message);
         return handle.Result;
@@ -132,14 +140,14 @@ public sealed class AssetStore : Serialization.IAssetResolver
     /// <summary>Instantiates the object template under a key; the instance holds a reference on the template.</summary>
     public AssetHandle<GameObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
     {
-        var handle = new AssetHandle<GameObject>(key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
+        var handle = new AssetHandle<GameObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
         Post(handle.Run);
         return handle;
     }
 
     public GameObject? InstantiateSync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
     {
-        var handle = new AssetHandle<GameObject>(key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
+        var handle = new AssetHandle<GameObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
         handle.Run();
         if (handle.OperationException is { } e) Debug.LogError(e.Message);
         return handle.Result;
@@ -228,9 +236,8 @@ public sealed class AssetStore : Serialization.IAssetResolver
         return reader;
     }
 
-    private static void Post(Action action)
+    private void Post(Action action)
     {
-        var ctx = Player.Current?.Context ?? throw new InvalidOperationException("No engine player is running.");
-        ctx.Post(_ => action(), null);
+        _player.Context.Post(_ => action(), null);
     }
 }

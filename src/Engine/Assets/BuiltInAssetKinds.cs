@@ -31,7 +31,7 @@ internal static class BuiltInAssetKinds
         atlas.AddDecoder(RenderAssetDecoders.LoadAtlas, isDefault: true);
 
         var template = Kind(AssetType.ObjectTemplate, "objectTemplate", (".prefab.json", Json, ".prefab"));
-        template.AddDecoder(ctx => Scenes.SceneFile.Parse(ctx.ReadText(), ctx.Entry.Path).BuildTemplate(ctx.Store), isDefault: true);
+        template.AddDecoder(ctx => Scenes.SceneFile.Parse(ctx.ReadText(), ctx.Entry.Path).BuildTemplate(ctx.Store.World, ctx.Store), isDefault: true);
 
         var curve = Kind(AssetType.AnimationCurve, "animationCurve", (".curve.json", Json, ".asset"));
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.IO;
 using Engine.Rendering;
@@ -10,10 +9,10 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Engine.Backends;
 
 /// <summary>
-/// A desktop window through Raylib: input, drawing of the frame the engine builds (cameras, then
+/// A desktop window through Raylib: input, playback of the frames the player builds (cameras, then
 /// overlay canvases) with rlgl triangles, textures uploaded from CPU pixels when their version
 /// moves, render textures, pixel read-back and screenshots. Everything runs on the thread that
-/// created it (the main thread). Drawing happens between <see cref="Render"/> and
+/// created it (the main thread). A frame is drawn between <see cref="Draw"/> and
 /// <see cref="Present"/>, so end-of-frame work reads the finished frame.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IRenderingBackend
@@ -23,10 +22,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
     private const int TrianglesPerBatch = 1000;
 
     private readonly RaylibBackendOptions _options;
-    private readonly FrameBuilder _builder = new();
     private readonly Dictionary<object, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly Stopwatch _frameWatch = Stopwatch.StartNew();
     private readonly List<string> _screenshotRequests = new();
     private byte[] _scratch = Array.Empty<byte>();
     private int _width, _height;
@@ -80,6 +77,10 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => _frame;
 
+    public IRenderingBackend? Renderer => this;
+
+    public bool IsDrawingFrame => _inFrame;
+
     public void PollInput(InputState input)
     {
         input.BeginFrame();
@@ -97,16 +98,15 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
             if (ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF)) input.AddInputString(char.ConvertFromUtf32(ch));
     }
 
-    public void Render(Player player)
+    public void Draw(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         _frame++;
         Raylib.BeginDrawing();
         _inFrame = true;
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Rlgl.DisableBackfaceCulling();
-        var world = RenderWorld.For(player);
-        _builder.BuildFrame(world, _width, _height);
-        Play(_builder);
+        Play(frame);
         Rlgl.DrawRenderBatchActive();
 
         if (_options.ScreenshotPath is { Length: > 0 } shot && _frame == _options.ScreenshotFrame)
@@ -144,35 +144,21 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         _inFrame = false;
     }
 
-    public void Throttle(int targetFrameRate)
-    {
-        if (targetFrameRate > 0)
-        {
-            var frame = TimeSpan.FromSeconds(1.0 / targetFrameRate);
-            var left = frame - _frameWatch.Elapsed;
-            if (left > TimeSpan.Zero) Thread.Sleep(left);
-        }
-        _frameWatch.Restart();
-    }
-
     public void RequestScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         _screenshotRequests.Add(path);
     }
 
-    public void RenderCamera(Camera camera)
+    public void DrawNow(Frame frame)
     {
-        ArgumentNullException.ThrowIfNull(camera);
-        var player = Player.Current;
-        if (player is null || !Object.IsAlive(camera)) return;
-        var builder = new FrameBuilder();
-        builder.BuildCamera(RenderWorld.For(player), camera, _width, _height);
-        Play(builder);
+        ArgumentNullException.ThrowIfNull(frame);
+        Play(frame);
         Rlgl.DrawRenderBatchActive();
     }
 
-    public Texture2D CaptureScreen()
+    // The screen of the frame being drawn, for screenshots.
+    private Texture2D CaptureScreen()
     {
         var tex = new Texture2D(_width, _height, TextureFormat.RGBA32, false) { name = "Screen" };
         tex.SetPixels32(ReadPixels(null, 0, 0, _width, _height));
@@ -184,21 +170,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
     {
         var result = new Color32[Math.Max(0, width) * Math.Max(0, height)];
         if (width <= 0 || height <= 0) return result;
-        if (source is null && !_inFrame)
-        {
-            // Outside the drawing window the back buffer holds nothing useful: draw the frame again off-screen.
-            var player = Player.Current;
-            if (player is null) return result;
-            var temp = new RenderTexture(_width, _height, 24) { name = "ScreenCopy" };
-            var builder = new FrameBuilder();
-            builder.BuildFrame(RenderWorld.For(player), _width, _height);
-            foreach (var pass in builder.passes) if (pass.target is null) pass.target = temp;
-            Play(builder);
-            Rlgl.DrawRenderBatchActive();
-            var pixels = ReadPixels(temp, x, y, width, height);
-            if (_targets.Remove(temp, out var t)) Raylib.UnloadRenderTexture(t.target);
-            return pixels;
-        }
+        // Outside the drawing window the back buffer holds nothing useful; the engine draws a copy instead.
+        if (source is null && !_inFrame) return result;
 
         int srcW, srcH;
         byte* data;
@@ -244,11 +217,11 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         return result;
     }
 
-    private void Play(FrameBuilder builder)
+    private void Play(Frame frame)
     {
-        var vertices = CollectionsMarshal.AsSpan(builder.vertices);
-        var commands = builder.commands;
-        foreach (var pass in builder.passes)
+        var vertices = CollectionsMarshal.AsSpan(frame.vertices);
+        var commands = frame.commands;
+        foreach (var pass in frame.passes)
         {
             int h = pass.height;
             bool toTexture = pass.target is not null;

@@ -13,7 +13,7 @@ public abstract class Behaviour : Component
             ThrowIfDestroyed();
             if (_enabled == value) return;
             _enabled = value;
-            World.Require().Lifecycle.OnEnabledChanged(this);
+            World.Lifecycle.OnEnabledChanged(this);
         }
     }
 

@@ -5,7 +5,18 @@ public abstract class Component : Object
 {
     internal GameObject? _gameObject;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    /// <summary>Joins <paramref name="go"/>; from here on the component knows its world.</summary>
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        OnAttached(go._scene.World);
+    }
+
+    /// <summary>Runs once the component has its object, before any callback: engine parts register with their world here.</summary>
+    private protected virtual void OnAttached(World world) { }
+
+    /// <summary>The world of the player this component's object belongs to.</summary>
+    internal World World => _gameObject!._scene.World;
 
     /// <summary>A component shares its object's name.</summary>
     public override string name

@@ -49,7 +49,7 @@ public static class Debug
 
     public static void DrawRay(Vector3 start, Vector3 dir, Color color = default, float duration = 0f, bool depthTest = true) { }
 
-    /// <summary>Pauses the running player.</summary>
+    /// <summary>Pauses the current player.</summary>
     public static void Break()
     {
         if (Player.Current is { } p) p.isPaused = true;

@@ -22,11 +22,11 @@ public sealed class GameObject : Object
         foreach (var t in components) AddComponent(t);
     }
 
+    /// <summary>An object in <paramref name="scene"/>, or, without one, in the current player's scene for new objects.</summary>
     internal GameObject(string name, bool rect, Scene? scene = null)
     {
-        var world = World.Require();
         this.name = name;
-        _scene = scene ?? world.ActiveSceneForNewObjects;
+        _scene = scene ?? World.Require().ActiveSceneForNewObjects;
         _transform = rect ? new RectTransform() : new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
@@ -37,10 +37,13 @@ public sealed class GameObject : Object
     /// <summary>Creates an object whose transform is a rect transform (interface objects).</summary>
     public static GameObject CreateUI(string name, Transform? parent = null)
     {
-        var go = new GameObject(name, true);
+        var go = new GameObject(name, true, IsAlive(parent) ? parent!._gameObject!._scene : null);
         if (parent is not null) go._transform.SetParent(parent, false);
         return go;
     }
+
+    /// <summary>The world of the player this object belongs to (through its scene).</summary>
+    internal World World => _scene.World;
 
     public Transform transform { get { ThrowIfDestroyed(); return _transform; } }
 
@@ -76,7 +79,7 @@ public sealed class GameObject : Object
         ThrowIfDestroyed();
         if (_activeSelf == value) return;
         _activeSelf = value;
-        World.Require().Lifecycle.OnActiveChanged(this);
+        World.Lifecycle.OnActiveChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -92,7 +95,7 @@ public sealed class GameObject : Object
         var c = ComponentFactory.Create(type);
         c.Attach(this);
         _components.Add(c);
-        World.Require().Lifecycle.OnComponentAdded(c);
+        World.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -207,9 +210,10 @@ public sealed class GameObject : Object
     }
 
     /// <summary>Finds an active object by name, or by a path "a/b/c" from a root.</summary>
-    public static GameObject? Find(string name)
+    public static GameObject? Find(string name) => Find(World.Require(), name);
+
+    internal static GameObject? Find(World world, string name)
     {
-        var world = World.Require();
         if (name.Contains('/'))
         {
             var parts = name.TrimStart('/').Split('/', 2);

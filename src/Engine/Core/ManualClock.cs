@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A clock that moves only when told to, for exact frame times in tests.</summary>
+/// <summary>A clock that moves only when told to, for exact frame times in tests. It never waits.</summary>
 public sealed class ManualClock : IClock
 {
     public double Seconds { get; private set; }
@@ -10,4 +10,7 @@ public sealed class ManualClock : IClock
         if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "Time moves forward only.");
         Seconds += seconds;
     }
+
+    /// <summary>Returns at once: waiting would not move this clock.</summary>
+    public void WaitUntil(double seconds) { }
 }

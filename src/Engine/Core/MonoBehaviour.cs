@@ -87,7 +87,7 @@ public abstract class MonoBehaviour : Behaviour
             throw new InvalidOperationException($"Routine cannot be started: the object '{name}' is inactive.");
         var r = new Routine(this, routine);
         (_routines ??= new List<Routine>()).Add(r);
-        World.Require().Routines.Start(r);
+        World.Routines.Start(r);
         return r;
     }
 

@@ -56,14 +56,14 @@ public abstract class Object
     public static void Destroy(Object? obj, float t = 0f)
     {
         if (!IsAlive(obj)) return;
-        World.Require().ScheduleDestroy(obj!, t);
+        OwnerWorld(obj!).ScheduleDestroy(obj!, t);
     }
 
     /// <summary>Destroys the object at once; callbacks run before this returns.</summary>
     public static void DestroyImmediate(Object? obj)
     {
         if (!IsAlive(obj)) return;
-        World.Require().DestroyNow(obj!);
+        OwnerWorld(obj!).DestroyNow(obj!);
     }
 
     /// <summary>Moves a root object (or the root of a component's object) to the kept-across-loads scene.</summary>
@@ -77,8 +77,19 @@ public abstract class Object
             _ => null,
         };
         if (go is null) return;
-        World.Require().MoveToKeptScene(go.transform.root.gameObject);
+        go.World.MoveToKeptScene(go.transform.root.gameObject);
     }
+
+    /// <summary>
+    /// The world a scene object belongs to; assets (textures, sprites, materials) belong to none and
+    /// go by the current player's.
+    /// </summary>
+    private static World OwnerWorld(Object obj) => obj switch
+    {
+        GameObject go => go.World,
+        Component { _gameObject: { } go } => go.World,
+        _ => World.Require(),
+    };
 
     public static T Instantiate<T>(T original) where T : Object => (T)Instantiate((Object)original, null, false);
 

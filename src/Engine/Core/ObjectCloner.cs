@@ -13,7 +13,8 @@ internal static class ObjectCloner
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? placement = null)
     {
         if (parent is not null && !Object.IsAlive(parent)) throw new ArgumentException("The parent is destroyed.", nameof(parent));
-        var w = World.Require();
+        // The copy joins its parent's world, else the original's.
+        var w = parent is not null ? parent._gameObject!.World : original.World;
         var originals = new List<GameObject>();
         Collect(original, originals);
         var scene = parent is not null ? parent._gameObject!._scene : w.ActiveSceneForNewObjects;
@@ -122,7 +123,8 @@ internal static class ObjectCloner
     /// </summary>
     internal static void Discard(List<GameObject> created)
     {
-        var w = World.Require();
+        if (created.Count == 0) return;
+        var w = created[0].World;
         var set = new HashSet<GameObject>(created, ReferenceEqualityComparer.Instance);
         foreach (var go in created)
         {

@@ -1,9 +1,9 @@
 namespace Engine;
 
-/// <summary>The running player's frame clock.</summary>
+/// <summary>The current player's frame clock.</summary>
 public static class Time
 {
-    private static TimeState State => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Time;
+    private static TimeState State => Player.RequireCurrent().Time;
 
     public static float time => State.time;
     public static float unscaledTime => State.unscaledTime;

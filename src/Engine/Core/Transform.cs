@@ -152,6 +152,8 @@ public class Transform : Component, IEnumerable
         ThrowIfDestroyed();
         if (parent is not null && parent._destroyed) parent = null;
         if (ReferenceEquals(parent, _parent)) return;
+        if (parent is not null && !ReferenceEquals(parent._gameObject!._scene.World, _gameObject!._scene.World))
+            throw new InvalidOperationException($"Cannot make '{name}' a child of '{parent.name}': they belong to different players.");
         for (var p = parent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this))
                 throw new InvalidOperationException($"Cannot make '{name}' a child of its own descendant.");
@@ -189,7 +191,7 @@ public class Transform : Component, IEnumerable
             _localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
         OnParentChanged();
-        World.Require().Lifecycle.OnHierarchyChanged(go);
+        go._scene.World.Lifecycle.OnHierarchyChanged(go);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

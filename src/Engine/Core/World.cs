@@ -1,10 +1,16 @@
+using Engine.EventSystems;
+using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Tweening;
 
 namespace Engine;
 
 /// <summary>
-/// Everything one player owns: loaded scenes, lifecycle bookkeeping, routines and pending destroys.
-/// Main thread only.
+/// Everything one player owns: loaded scenes, lifecycle bookkeeping, routines, pending destroys, and
+/// the 2D and 3D physics, rendering, event-system and tween state. A scene knows its world, an object
+/// its scene, a component its object, so engine code reaches this by reference. The physics worlds,
+/// the render world and the tween runner are made on first use, which also fixes where their frame
+/// hooks run among the others. Main thread only.
 /// </summary>
 internal sealed class World
 {
@@ -22,9 +28,11 @@ internal sealed class World
     public readonly Dictionary<string, ISceneSource> SceneSources = new(StringComparer.Ordinal);
     public readonly List<SceneRequest> PendingSceneRequests = new();
 
-    /// <summary>The 2D and 3D physics worlds, made on first use.</summary>
-    public Physics2D.PhysicsWorld2D? Physics2DWorld;
-    public PhysicsWorld3D? Physics3DWorld;
+    public readonly EventSystemWorld EventSystems = new();
+    private Physics2D.PhysicsWorld2D? _physics2D;
+    private PhysicsWorld3D? _physics3D;
+    private RenderWorld? _render;
+    private TweenRunner? _tweens;
 
     public World(Player player)
     {
@@ -35,8 +43,32 @@ internal sealed class World
         _scenes.Add(_active);
     }
 
-    public static World Require() =>
-        Player.Current?.World ?? throw new InvalidOperationException("No engine player is running on this thread; create a Player first.");
+    /// <summary>
+    /// The current player's world. Only for the script-facing entry points that have no object to go
+    /// by (static facades, new root objects, destroying assets); everything else uses its own world.
+    /// </summary>
+    public static World? Current => Player.Current?.World;
+
+    /// <inheritdoc cref="Current"/>
+    public static World Require() => Player.RequireCurrent().World;
+
+    public Physics2D.PhysicsWorld2D Physics2D => _physics2D ??= new Physics2D.PhysicsWorld2D(this);
+
+    /// <summary>The 2D physics world if something made it; queries on a world without one find nothing.</summary>
+    public Physics2D.PhysicsWorld2D? Physics2DIfMade => _physics2D;
+
+    public PhysicsWorld3D Physics3D => _physics3D ??= new PhysicsWorld3D(this);
+
+    public PhysicsWorld3D? Physics3DIfMade => _physics3D;
+
+    /// <summary>Cameras, renderers, canvases, widgets, the interface update and the glyph atlas.</summary>
+    public RenderWorld Render => _render ??= new RenderWorld(this);
+
+    public RenderWorld? RenderIfMade => _render;
+
+    public TweenRunner Tweens => _tweens ??= new TweenRunner(this);
+
+    public TweenRunner? TweensIfMade => _tweens;
 
     public Scene ActiveScene => _active;
 
@@ -60,7 +92,7 @@ internal sealed class World
         }
     }
 
-    public Scene CreateScene(string name) => new(name, _nextSceneHandle++);
+    public Scene CreateScene(string name) => new(this, name, _nextSceneHandle++);
 
     public void SetActive(Scene scene) => _active = scene;
 
@@ -173,6 +205,18 @@ internal sealed class World
                 if (!root._destroyed) Lifecycle.DestroyGameObject(root);
         _destroyQueue.Clear();
         _timedDestroys.Clear();
+    }
+
+    /// <summary>Lets go of the per-player state once every object is destroyed: tweens stop without callbacks.</summary>
+    public void Teardown()
+    {
+        _tweens?.KillAllQuietly();
+        _physics2D = null;
+        _physics3D = null;
+        _render = null;
+        _tweens = null;
+        EventSystems.Clear();
+        PendingSceneRequests.Clear();
     }
 
     /// <summary>Tears down a scene built during a failed load: no callbacks ran, so none run now.</summary>

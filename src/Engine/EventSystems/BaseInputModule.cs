@@ -12,20 +12,20 @@ public abstract class BaseInputModule : UIBehaviour
     private AxisEventData? _axisEventData;
     private BaseEventData? _baseEventData;
 
-    /// <summary>The event system on this object, else the current one.</summary>
+    /// <summary>The event system on this object, else the current one of this object's player.</summary>
     public EventSystem eventSystem
     {
         get
         {
             var own = GetComponent<EventSystem>();
             if (own is not null) return own;
-            return EventSystem.current
+            return World.EventSystems.Current
                 ?? throw new InvalidOperationException($"The input module on '{name}' has no event system: add an EventSystem to its object or to the scene.");
         }
     }
 
-    /// <summary>The input state of the running player.</summary>
-    public InputState input => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Input;
+    /// <summary>The input state of this object's player.</summary>
+    public InputState input => World.Player.Input;
 
     /// <summary>Handles this frame's input.</summary>
     public abstract void Process();

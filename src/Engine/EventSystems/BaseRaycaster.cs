@@ -34,11 +34,11 @@ public abstract class BaseRaycaster : UIBehaviour
 
     protected override void OnEnable()
     {
-        var list = EventSystemWorld.Require().Raycasters;
+        var list = World.EventSystems.Raycasters;
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected override void OnDisable() => EventSystemWorld.Current?.Raycasters.Remove(this);
+    protected override void OnDisable() => World.EventSystems.Raycasters.Remove(this);
 
     public override string ToString() => $"Name: {gameObject.name}\neventCamera: {eventCamera}\nsortOrderPriority: {sortOrderPriority}\nrenderOrderPriority: {renderOrderPriority}";
 }

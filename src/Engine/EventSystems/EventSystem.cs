@@ -25,18 +25,14 @@ public class EventSystem : UIBehaviour
     [field: SerializeField]
     public int pixelDragThreshold { get; set; } = 10;
 
-    /// <summary>The event system that processes input: the first enabled one, or the enabled one last set.</summary>
+    /// <summary>The current player's event system that processes input: the first enabled one, or the enabled one last set.</summary>
     public static EventSystem? current
     {
-        get
-        {
-            var systems = EventSystemWorld.Current?.Systems;
-            return systems is { Count: > 0 } ? systems[0] : null;
-        }
+        get => World.Current?.EventSystems.Current;
         set
         {
-            var systems = EventSystemWorld.Require().Systems;
             if (value is null || !Object.IsAlive(value)) return;
+            var systems = value.World.EventSystems.Systems;
             int i = systems.IndexOf(value);
             if (i < 0)
             {
@@ -105,9 +101,7 @@ public class EventSystem : UIBehaviour
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        var world = EventSystemWorld.Current;
-        if (world is null) return;
-        var raycasters = world.Raycasters;
+        var raycasters = World.EventSystems.Raycasters;
         for (int i = 0; i < raycasters.Count; i++)
         {
             var r = raycasters[i];
@@ -152,7 +146,7 @@ public class EventSystem : UIBehaviour
 
     protected override void OnEnable()
     {
-        var systems = EventSystemWorld.Require().Systems;
+        var systems = World.EventSystems.Systems;
         if (!systems.Contains(this)) systems.Add(this);
     }
 
@@ -164,12 +158,12 @@ public class EventSystem : UIBehaviour
             catch (Exception e) { Debug.LogException(e, this); }
         }
         _currentInputModule = null;
-        EventSystemWorld.Current?.Systems.Remove(this);
+        World.EventSystems.Systems.Remove(this);
     }
 
     protected override void Update()
     {
-        if (!ReferenceEquals(current, this)) return;
+        if (!ReferenceEquals(World.EventSystems.Current, this)) return;
         UpdateModules();
         TickModules();
 

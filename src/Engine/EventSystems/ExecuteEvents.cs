@@ -10,9 +10,6 @@ public static class ExecuteEvents
 {
     public delegate void EventFunction<T1>(T1 handler, BaseEventData eventData);
 
-    // Handler lists for nested deliveries (a handler may send events of its own).
-    private static readonly Stack<List<IEventSystemHandler>> s_lists = new();
-
     public static T ValidateEventData<T>(BaseEventData data) where T : class =>
         data as T ?? throw new ArgumentException($"Invalid type: {data?.GetType().Name ?? "null"} passed to event expecting {typeof(T).Name}.", nameof(data));
 
@@ -42,7 +39,8 @@ public static class ExecuteEvents
     {
         ArgumentNullException.ThrowIfNull(functor);
         if (!Object.IsAlive(target)) return false;
-        var list = s_lists.Count > 0 ? s_lists.Pop() : new List<IEventSystemHandler>();
+        var lists = target!.World.EventSystems.HandlerLists;
+        var list = lists.Count > 0 ? lists.Pop() : new List<IEventSystemHandler>();
         try
         {
             GetEventList<T>(target!, list);
@@ -56,7 +54,7 @@ public static class ExecuteEvents
         finally
         {
             list.Clear();
-            s_lists.Push(list);
+            lists.Push(list);
         }
     }
 

@@ -172,7 +172,7 @@ public class StandaloneInputModule : PointerInputModule
         var newClick = ExecuteEvents.GetEventHandler<IPointerClickHandler>(currentOverGo);
         newPressed ??= newClick;
 
-        float time = Time.unscaledTime;
+        float time = World.Player.Time.unscaledTime;
         if (newPressed is not null && ReferenceEquals(newPressed, pointerEvent.lastPress))
         {
             float diff = time - pointerEvent.clickTime;
@@ -241,7 +241,7 @@ public class StandaloneInputModule : PointerInputModule
         float y = (s.GetKey(KeyUp) ? 1 : 0) - (s.GetKey(KeyDown) ? 1 : 0);
         var movement = new Vector2(x, y);
         bool pressedNow = s.GetKeyDown(KeyRight) || s.GetKeyDown(KeyLeft) || s.GetKeyDown(KeyUp) || s.GetKeyDown(KeyDown);
-        float time = Time.unscaledTime;
+        float time = World.Player.Time.unscaledTime;
         if (movement == Vector2.zero)
         {
             _consecutiveMoveCount = 0;

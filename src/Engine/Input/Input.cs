@@ -1,9 +1,9 @@
 namespace Engine;
 
-/// <summary>The running player's input of this frame.</summary>
+/// <summary>The current player's input of this frame.</summary>
 public static class Input
 {
-    private static InputState State => (Player.Current ?? throw new InvalidOperationException("No engine player is running.")).Input;
+    private static InputState State => Player.RequireCurrent().Input;
 
     public static Vector3 mousePosition
     {

@@ -175,14 +175,14 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     public IReadOnlyDictionary<string, string> GetResponseHeaders() => _headers;
 
     /// <summary>
-    /// Starts the request and returns it (yield it to wait). Needs a running player, whose main
+    /// Starts the request and returns it (yield it to wait). Needs a current player, whose main
     /// thread receives progress and completion. Sending twice does nothing more.
     /// </summary>
     public WebRequest Send()
     {
         if (_sent) return this;
         _context = Player.Current?.Context
-            ?? throw new InvalidOperationException("Requests need a running player: completion is delivered on its main thread.");
+            ?? throw new InvalidOperationException("No engine player is running; create a Player first: a request's completion is delivered on its main thread.");
         _sent = true;
         _ = Task.Run(RunAsync);
         return this;

@@ -130,7 +130,7 @@ public abstract class Collider2D : MonoBehaviour
         return false;
     }
 
-    protected sealed override void OnEnable() => PhysicsWorld2D.Require().Register(this);
+    protected sealed override void OnEnable() => World.Physics2D.Register(this);
 
     protected sealed override void OnDisable() => _world?.Unregister(this);
 

@@ -13,7 +13,7 @@ using RayCastReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.RayCastRepo
 namespace Engine.Physics2D;
 
 /// <summary>
-/// The 2D simulation of one player: made on first use, stepped once per fixed step in the
+/// The 2D simulation of one player's world: made on first use, stepped once per fixed step in the
 /// <see cref="FramePhase.PhysicsStep"/> hook. A step brings bodies and colliders up to date with
 /// their transforms, advances the simulation, writes moved bodies back, then works out which pairs
 /// touch and delivers enter, stay and exit. Main thread only.
@@ -58,8 +58,9 @@ internal sealed class PhysicsWorld2D
     public bool QueriesHitTriggers = true;
     public bool QueriesStartInColliders = true;
 
-    private PhysicsWorld2D(Player player)
+    internal PhysicsWorld2D(World world)
     {
+        var player = world.Player;
         _player = player;
         Aether = new AWorld(AetherMath.ToAether(_gravity));
         Array.Fill(_collisionMasks, AllLayersMask);
@@ -71,15 +72,6 @@ internal sealed class PhysicsWorld2D
         _shapeQuery = ShapeQuery;
         _rayQuery = RayQuery;
         player.AddHook(FramePhase.PhysicsStep, Step);
-    }
-
-    /// <summary>The current player's world, if it has one.</summary>
-    public static PhysicsWorld2D? Find() => Player.Current?.World.Physics2DWorld;
-
-    public static PhysicsWorld2D Require()
-    {
-        var w = World.Require();
-        return w.Physics2DWorld ??= new PhysicsWorld2D(w.Player);
     }
 
     public Vector2 Gravity

@@ -208,7 +208,7 @@ public sealed class Rigidbody2D : MonoBehaviour
 
     public void Sleep() { ThrowIfDestroyed(); if (_body is not null) _body.Awake = false; }
 
-    protected override void OnEnable() => PhysicsWorld2D.Require().AddBody(this);
+    protected override void OnEnable() => World.Physics2D.AddBody(this);
 
     protected override void OnDisable() => _world?.RemoveBody(this);
 

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Facts about the running application and its platform.</summary>
 public static class Application
 {
-    private static Player P => Player.Current ?? throw new InvalidOperationException("No engine player is running.");
+    private static Player P => Player.RequireCurrent();
 
     public static string persistentDataPath => P.Platform.WritableFolder;
     public static string streamingAssetsPath => P.Platform.PackagedFolder;

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The size of the window (or of the headless screen) in pixels.</summary>
+/// <summary>The size of the current player's window (or of its headless screen) in pixels; 0 without a player.</summary>
 public static class Screen
 {
     public static int width => Player.Current?.Backend.ScreenWidth ?? 0;

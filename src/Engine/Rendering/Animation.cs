@@ -127,7 +127,7 @@ public sealed class Animation : MonoBehaviour, IEnumerable
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
+        float dt = World.Player.Time.deltaTime;
         foreach (var s in States)
             if (s.enabled) s.time += dt * s.speed;
     }

@@ -14,14 +14,14 @@ public sealed class Camera : MonoBehaviour
 
     private float _aspect = -1;
 
-    public Camera()
+    private protected override void OnAttached(World world)
     {
-        var world = RenderWorld.Current;
-        world.Cameras.Add(this);
-        sequence = world.NextSequence();
+        var render = world.Render;
+        render.Cameras.Add(this);
+        sequence = render.NextSequence();
     }
 
-    internal int sequence { get; }
+    internal int sequence { get; private set; }
 
     [field: SerializeField]
 
@@ -78,7 +78,8 @@ public sealed class Camera : MonoBehaviour
         {
             var t = targetTexture;
             if (Object.IsAlive(t)) return new Vector2(t!.width, t.height);
-            return new Vector2(Screen.width, Screen.height);
+            var screen = World.Player.Backend;
+            return new Vector2(screen.ScreenWidth, screen.ScreenHeight);
         }
     }
 
@@ -184,22 +185,21 @@ public sealed class Camera : MonoBehaviour
     public void Render()
     {
         ThrowIfDestroyed();
-        if (Player.Current?.Backend is Backends.IRenderingBackend r) r.RenderCamera(this);
+        World.Player.RenderCamera(this);
     }
 
-    /// <summary>The enabled camera tagged "MainCamera" (the first made), or null.</summary>
-    public static Camera? main
+    /// <summary>The current player's enabled camera tagged "MainCamera" (the first made), or null.</summary>
+    public static Camera? main => MainOf(World.Current?.RenderIfMade);
+
+    /// <summary>The enabled camera tagged "MainCamera" of one render world (the first made), or null.</summary>
+    internal static Camera? MainOf(RenderWorld? render)
     {
-        get
-        {
-            var p = Player.Current;
-            if (p is null) return null;
-            var list = RenderWorld.For(p).Cameras;
-            RenderWorld.Prune(list);
-            foreach (var c in list)
-                if (c.isActiveAndEnabled && c.gameObject.tag == MainCameraTag) return c;
-            return null;
-        }
+        if (render is null) return null;
+        var list = render.Cameras;
+        RenderWorld.Prune(list);
+        foreach (var c in list)
+            if (c.isActiveAndEnabled && c.gameObject.tag == MainCameraTag) return c;
+        return null;
     }
 
     /// <summary>The enabled cameras, in drawing order (depth, then creation).</summary>
@@ -207,9 +207,8 @@ public sealed class Camera : MonoBehaviour
     {
         get
         {
-            var p = Player.Current;
-            if (p is null) return Array.Empty<Camera>();
-            return RenderWorld.For(p).ActiveCamerasInOrder().ToArray();
+            var render = World.Current?.RenderIfMade;
+            return render is null ? Array.Empty<Camera>() : render.ActiveCamerasInOrder().ToArray();
         }
     }
 

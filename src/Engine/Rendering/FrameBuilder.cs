@@ -1,18 +1,22 @@
+using Engine.Backends;
 using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Turns the scene into draw passes a backend can play back: each camera by depth (its renderers
+/// Turns the scene into the <see cref="Frame"/> a backend plays back: each camera by depth (its renderers
 /// and camera-space canvases sorted by sorting layer value, sorting order, distance farther first,
 /// then creation), then the screen-overlay canvases by sorting layer and order. Every vertex is
 /// projected to target pixels on the CPU, so backends only draw textured 2D triangles.
 /// </summary>
 internal sealed class FrameBuilder
 {
-    public readonly List<DrawVertex> vertices = new();
-    public readonly List<DrawCommand> commands = new();
-    public readonly List<DrawPass> passes = new();
+    /// <summary>What the last build produced; rebuilt in place.</summary>
+    public readonly Frame frame = new();
+
+    public List<DrawVertex> vertices => frame.vertices;
+    public List<DrawCommand> commands => frame.commands;
+    public List<DrawPass> passes => frame.passes;
 
     private readonly List<Item> _items = new();
     private readonly List<Camera> _cameras = new();
@@ -31,9 +35,7 @@ internal sealed class FrameBuilder
 
     public void Clear()
     {
-        vertices.Clear();
-        commands.Clear();
-        passes.Clear();
+        frame.Clear();
         _pass = null;
     }
 
@@ -289,7 +291,7 @@ internal sealed class FrameBuilder
         return new Color(c.r / 255f * tint.r, c.g / 255f * tint.g, c.b / 255f * tint.b, c.a / 255f * tint.a);
     }
 
-    private static readonly Vector3[] s_corners = new Vector3[4];
+    private readonly Vector3[] _corners = new Vector3[4];
 
     // The on-target box that a chain of rect masks leaves visible; false when nothing is.
     private bool ClipRect(ClipChain chain, out Rect clip)
@@ -298,10 +300,10 @@ internal sealed class FrameBuilder
         for (var c = chain; c is not null; c = c.parent)
         {
             if (!Object.IsAlive(c.rect)) continue;
-            c.rect.GetLocalCorners(s_corners);
+            c.rect.GetLocalCorners(_corners);
             var m = FullMatrix(c.rect.localToWorldMatrix);
             float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
-            foreach (var corner in s_corners)
+            foreach (var corner in _corners)
             {
                 if (!Project(m, corner, out float x, out float y)) continue;
                 bx0 = MathF.Min(bx0, x); by0 = MathF.Min(by0, y);

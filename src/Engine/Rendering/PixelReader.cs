@@ -1,12 +1,16 @@
 namespace Engine.Rendering;
 
-/// <summary>Reads drawn pixels through the backend, or transparent black without a drawing backend.</summary>
+/// <summary>Reads drawn pixels through a player's drawing backend, or transparent black without one.</summary>
 internal static class PixelReader
 {
-    /// <summary>A block of the screen or of a render texture, rows bottom-up.</summary>
-    public static Color32[] Read(RenderTexture? source, int x, int y, int width, int height)
+    /// <summary>
+    /// A block of the screen or of a render texture, rows bottom-up. Outside the drawing window the back
+    /// buffer holds nothing useful, so the screen is then drawn again into a texture and read from there.
+    /// </summary>
+    public static Color32[] Read(Player player, RenderTexture? source, int x, int y, int width, int height)
     {
-        if (Player.Current?.Backend is Backends.IRenderingBackend r) return r.ReadPixels(source, x, y, width, height);
-        return new Color32[width * height];
+        if (player.Renderer is not { } renderer) return new Color32[Math.Max(0, width) * Math.Max(0, height)];
+        if (source is null && !renderer.IsDrawingFrame) source = player.DrawScreenCopy();
+        return renderer.ReadPixels(source, x, y, width, height);
     }
 }

@@ -43,15 +43,12 @@ public sealed class RenderTexture : Texture
     {
         get
         {
-            var p = Player.Current;
-            if (p is null) return null;
-            var rt = Rendering.RenderWorld.For(p).activeRenderTexture;
+            var rt = World.Current?.RenderIfMade?.activeRenderTexture;
             return Object.IsAlive(rt) ? rt : null;
         }
         set
         {
-            var p = Player.Current ?? throw new InvalidOperationException("No engine player is running.");
-            Rendering.RenderWorld.For(p).activeRenderTexture = value;
+            World.Require().Render.activeRenderTexture = value;
         }
     }
 
@@ -81,7 +78,7 @@ public sealed class RenderTexture : Texture
     {
         if (!IsAlive(temp)) return;
         temp!.Release();
-        if (Player.Current is not null) Destroy(temp);
+        if (World.Current is not null) Destroy(temp);
     }
 
     protected override void OnObjectDestroyed()

@@ -1,17 +1,15 @@
-using System.Runtime.CompilerServices;
 using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// What one player draws: every camera, renderer, canvas and widget made under it (components
-/// register when constructed and are dropped once destroyed), the interface update run in the
-/// Layout phase, and the shared glyph atlas. Main thread only.
+/// What one player's world draws: every camera, renderer, canvas and widget of its objects (components
+/// register when they join their object and are dropped once destroyed), the interface update run in
+/// the Layout phase, the glyph atlas its text widgets share, and the geometry scratch of its widgets.
+/// Main thread only.
 /// </summary>
 internal sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<Player, RenderWorld> s_worlds = new();
-
     public readonly Player Player;
     public readonly List<Camera> Cameras = new();
     public readonly List<Renderer> Renderers = new();
@@ -22,17 +20,16 @@ internal sealed class RenderWorld
     private Text.GlyphAtlas? _atlas;
     private int _sequence;
 
-    private RenderWorld(Player player)
+    // Widget rebuilds of this world share one vertex helper and modifier list; rebuilds never nest.
+    internal readonly VertexHelper VertexScratch = new();
+    internal readonly List<IMeshModifier> ModifierScratch = new();
+
+    internal RenderWorld(World world)
     {
-        Player = player;
+        Player = world.Player;
         CanvasUpdates = new CanvasUpdateRegistry(this);
-        player.AddHook(FramePhase.Layout, CanvasUpdates.PerformUpdate);
+        Player.AddHook(FramePhase.Layout, CanvasUpdates.PerformUpdate);
     }
-
-    public static RenderWorld For(Player player) => s_worlds.GetValue(player, static p => new RenderWorld(p));
-
-    public static RenderWorld Current =>
-        For(Player.Current ?? throw new InvalidOperationException("No engine player is running on this thread; create a Player first."));
 
     /// <summary>The glyph atlas every text widget of this player draws from.</summary>
     public Text.GlyphAtlas GlyphAtlas => _atlas ??= new Text.GlyphAtlas();

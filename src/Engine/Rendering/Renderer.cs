@@ -10,14 +10,14 @@ public abstract class Renderer : Component
 {
     private bool _materialIsInstance;
 
-    protected Renderer()
+    private protected override void OnAttached(World world)
     {
-        var world = RenderWorld.Current;
-        world.Renderers.Add(this);
-        sequence = world.NextSequence();
+        var render = world.Render;
+        render.Renderers.Add(this);
+        sequence = render.NextSequence();
     }
 
-    internal int sequence { get; }
+    internal int sequence { get; private set; }
 
     [field: SerializeField]
     public bool enabled

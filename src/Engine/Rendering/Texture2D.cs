@@ -299,7 +299,9 @@ public sealed class Texture2D : Texture
         w = Math.Min(w, _width - destX);
         h = Math.Min(h, _height - destY);
         if (w <= 0 || h <= 0 || destX < 0 || destY < 0) return;
-        var block = Rendering.PixelReader.Read(RenderTexture.active, sx, sy, w, h);
+        // A texture belongs to no player: it reads what the current player drew.
+        var player = Player.Current;
+        var block = player is null ? new Color32[w * h] : Rendering.PixelReader.Read(player, RenderTexture.active, sx, sy, w, h);
         SetPixels32(destX, destY, w, h, block);
     }
 

@@ -1,15 +1,17 @@
 namespace Engine.Scenes;
 
-/// <summary>A loaded scene: a named list of root objects in sibling order.</summary>
+/// <summary>A loaded scene of one player's world: a named list of root objects in sibling order.</summary>
 public sealed class Scene
 {
+    internal readonly World World;
     internal readonly List<GameObject> _roots = new();
     internal bool _loaded = true;
     // Behaviours of a built scene whose callbacks wait until the scene is attached.
     internal List<MonoBehaviour>? _dormant;
 
-    internal Scene(string name, int handle)
+    internal Scene(World world, string name, int handle)
     {
+        World = world;
         this.name = name;
         this.handle = handle;
     }

@@ -65,23 +65,21 @@ public sealed class SceneFile
         if (roots != 1)
             throw new LoadLocation(fileName, null, null, null, null, null).Error($"a prefab has exactly one root object; this file has {roots}");
         if (parent is not null && !Object.IsAlive(parent)) throw new ArgumentException("The parent is destroyed.", nameof(parent));
-        var w = World.Require();
-        var scene = parent is not null ? parent._gameObject!._scene : w.ActiveSceneForNewObjects;
-        return Build(w, scene, parent, assets, prefab: true)[0];
+        var scene = parent is not null ? parent._gameObject!._scene : World.Require().ActiveSceneForNewObjects;
+        return Build(scene.World, scene, parent, assets, prefab: true)[0];
     }
 
-    internal void BuildScene(Scene scene, IAssetResolver? assets) => Build(World.Require(), scene, null, assets, prefab: false);
+    internal void BuildScene(Scene scene, IAssetResolver? assets) => Build(scene.World, scene, null, assets, prefab: false);
 
     /// <summary>
     /// Builds the prefab as a template held by the asset store: it lives outside every loaded scene and
     /// its components never get callbacks; instances are deep copies of it.
     /// </summary>
-    internal GameObject BuildTemplate(IAssetResolver? assets)
+    internal GameObject BuildTemplate(World w, IAssetResolver? assets)
     {
         int roots = rootCount;
         if (roots != 1)
             throw new LoadLocation(fileName, null, null, null, null, null).Error($"a prefab has exactly one root object; this file has {roots}");
-        var w = World.Require();
         var scene = w.TemplateScene;
         w.Lifecycle.BeginBatch();
         GameObject root;

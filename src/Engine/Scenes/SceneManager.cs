@@ -1,6 +1,6 @@
 namespace Engine.Scenes;
 
-/// <summary>Loads, activates and unloads the running player's scenes.</summary>
+/// <summary>Loads, activates and unloads the current player's scenes; calls given a scene act on that scene's player.</summary>
 public static class SceneManager
 {
     private static World W => World.Require();
@@ -19,7 +19,7 @@ public static class SceneManager
 
     public static bool SetActiveScene(Scene scene)
     {
-        var w = W;
+        var w = scene.World;
         if (!scene.isLoaded || !w._scenes.Contains(scene)) return false;
         var old = w.ActiveScene;
         if (ReferenceEquals(old, scene)) return true;
@@ -50,7 +50,7 @@ public static class SceneManager
     /// <summary>Starts an unload; the scene's objects are destroyed on the next frame. The only loaded scene cannot be unloaded.</summary>
     public static SceneRequest? UnloadSceneAsync(Scene scene)
     {
-        var w = W;
+        var w = scene.World;
         if (!scene.isLoaded || !w._scenes.Contains(scene)) return null;
         if (w._scenes.Count == 1)
         {

@@ -124,7 +124,7 @@ public static class TransformTweenExtensions
     {
         Tweens.CheckTarget(target, nameof(target));
         Tweens.CheckDuration(duration);
-        var t = TweenRunner.Current.Spawn<VectorTweener>(VectorTweener.Slot);
+        var t = target.World.Tweens.Spawn<VectorTweener>(VectorTweener.Slot);
         t.Setup(VectorAccess.For(target, property), endValue, duration, axes);
         t._snapping = snapping;
         t.SetTarget(target);
@@ -135,7 +135,7 @@ public static class TransformTweenExtensions
     {
         Tweens.CheckTarget(target, nameof(target));
         Tweens.CheckDuration(duration);
-        var t = TweenRunner.Current.Spawn<RotationTweener>(RotationTweener.Slot);
+        var t = target.World.Tweens.Spawn<RotationTweener>(RotationTweener.Slot);
         t.Setup(target, local, endValue, mode, duration);
         t.SetTarget(target);
         return t;
@@ -145,7 +145,7 @@ public static class TransformTweenExtensions
     {
         Tweens.CheckTarget(target, nameof(target));
         Tweens.CheckDuration(duration);
-        var t = TweenRunner.Current.Spawn<RotationTweener>(RotationTweener.Slot);
+        var t = target.World.Tweens.Spawn<RotationTweener>(RotationTweener.Slot);
         t.Setup(target, local, endValue, duration);
         t.SetTarget(target);
         return t;
@@ -158,7 +158,7 @@ public static class TransformTweenExtensions
         if (path.Length == 0) throw new ArgumentException("A path needs at least one point.", nameof(path));
         if (resolution < 1) throw new ArgumentOutOfRangeException(nameof(resolution), resolution, "A path resolution is 1 or more.");
         Tweens.CheckDuration(duration);
-        var t = TweenRunner.Current.Spawn<PathTweener>(PathTweener.Slot);
+        var t = target.World.Tweens.Spawn<PathTweener>(PathTweener.Slot);
         t.Setup(VectorAccess.For(target, property), path, duration, pathType, pathMode, resolution);
         t.SetTarget(target);
         return t;
@@ -168,7 +168,7 @@ public static class TransformTweenExtensions
     {
         Tweens.CheckTarget(target, nameof(target));
         Tweens.CheckDuration(duration);
-        var runner = TweenRunner.Current;
+        var runner = target.World.Tweens;
         var t = runner.Spawn<VibrationTweener>(VibrationTweener.Slot, (int)Ease.Linear);
         t.SetupPunch(access, rotation, punch, duration, vibrato, elasticity);
         t.SetTarget(target);
@@ -179,7 +179,7 @@ public static class TransformTweenExtensions
     {
         Tweens.CheckTarget(target, nameof(target));
         Tweens.CheckDuration(duration);
-        var runner = TweenRunner.Current;
+        var runner = target.World.Tweens;
         var t = runner.Spawn<VibrationTweener>(VibrationTweener.Slot, (int)Ease.Linear);
         t.SetupShake(access, rotation, strength, duration, vibrato, randomness, fadeOut, runner.NextSeed());
         t.SetTarget(target);

@@ -1,9 +1,7 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Tweening;
 
 /// <summary>
-/// Advances the tweens of one player: hooked once into the player's <see cref="FramePhase.Update"/> phase,
+/// Advances the tweens of one player's world: made on first use and hooked once into the player's <see cref="FramePhase.Update"/> phase,
 /// so tweens move after the behaviours' Update and before routines, LateUpdate and rendering of the same
 /// frame. While the player is paused that phase does not run, so no tween moves, unscaled ones included.
 /// Holds the root tweens in creation order, the pools of recyclable tween objects and the defaults.
@@ -11,10 +9,6 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<Player, TweenRunner> s_runners = new();
-    // The runner of the player used last; saves the table lookup on every new tween.
-    private static TweenRunner? s_last;
-
     internal const int SlotCount = 7;
 
     private readonly List<Tween> _roots = new();
@@ -30,38 +24,20 @@ internal sealed class TweenRunner
     public bool DefaultRecyclable;
     public float TimeScale = 1f;
 
-    private TweenRunner(Player player)
+    internal TweenRunner(World world)
     {
-        Player = player;
+        Player = world.Player;
         for (int i = 0; i < _pools.Length; i++) _pools[i] = new Stack<Tween>();
-        player.AddHook(FramePhase.Update, Update);
+        Player.AddHook(FramePhase.Update, Update);
     }
 
-    /// <summary>The runner of the current player, made and hooked on first use.</summary>
-    public static TweenRunner Current
+    /// <summary>Kills every tween without callbacks: the player is going away.</summary>
+    public void KillAllQuietly()
     {
-        get
-        {
-            var player = Player.Current ?? throw new InvalidOperationException("No engine player is running; tweens need one.");
-            var last = s_last;
-            if (last is not null && ReferenceEquals(last.Player, player)) return last;
-            last = s_runners.GetValue(player, static p => new TweenRunner(p));
-            s_last = last;
-            return last;
-        }
-    }
-
-    /// <summary>The current player's runner when one was made; null otherwise.</summary>
-    public static TweenRunner? Existing
-    {
-        get
-        {
-            var player = Player.Current;
-            if (player is null) return null;
-            var last = s_last;
-            if (last is not null && ReferenceEquals(last.Player, player)) return last;
-            return s_runners.TryGetValue(player, out var runner) ? runner : null;
-        }
+        foreach (var tween in _roots.ToArray())
+            if (tween._state == TweenState.Active) tween.KillInternal(fireOnKill: false);
+        _roots.Clear();
+        foreach (var pool in _pools) pool.Clear();
     }
 
     public int FrameCount => Player.Time.frameCount;

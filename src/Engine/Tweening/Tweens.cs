@@ -2,8 +2,10 @@ namespace Engine.Tweening;
 
 /// <summary>
 /// The entry to the tween library: value tweens, sequences, delayed calls, filtered control of running
-/// tweens and the defaults new tweens take. Everything here belongs to the current <see cref="Player"/>:
-/// its tweens advance in its Update phase (after the behaviours' Update), on the main thread.
+/// tweens and the defaults new tweens take. Tweens without a target, the defaults and the filters without
+/// an object belong to the current <see cref="Player"/>; tweens of an object (and filters by an object)
+/// belong to that object's player. A player's tweens advance in its Update phase (after the behaviours'
+/// Update), on the main thread.
 /// </summary>
 public static class Tweens
 {
@@ -18,7 +20,17 @@ public static class Tweens
     private static readonly Action<Tween> s_rewindNoDelay = static t => t.Rewind(false);
     private static readonly Action<float> s_ignore = static _ => { };
 
-    private static TweenRunner Runner => TweenRunner.Current;
+    private static TweenRunner Runner => World.Require().Tweens;
+
+    private static TweenRunner? Existing => World.Current?.TweensIfMade;
+
+    /// <summary>The runner that holds the tweens of <paramref name="targetOrId"/>: its object's player's for a scene object, else the current one's.</summary>
+    private static TweenRunner? ExistingFor(object targetOrId) => targetOrId switch
+    {
+        GameObject go => go.World.TweensIfMade,
+        Component { _gameObject: { } go } => go.World.TweensIfMade,
+        _ => Existing,
+    };
 
     // ---- defaults -------------------------------------------------------------------------------
 
@@ -139,7 +151,7 @@ public static class Tweens
     /// inside sequences are not matched on their own. Returns how many were killed.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Match(targetOrId, complete ? s_killComplete : s_kill);
 
-    public static int KillAll(bool complete = false) => TweenRunner.Existing?.ForEachLive(complete ? s_killComplete : s_kill) ?? 0;
+    public static int KillAll(bool complete = false) => Existing?.ForEachLive(complete ? s_killComplete : s_kill) ?? 0;
 
     public static int Complete(object targetOrId) => Match(targetOrId, s_complete);
 
@@ -155,7 +167,7 @@ public static class Tweens
     public static bool IsTweening(object targetOrId, bool alsoCheckIfIsPlaying = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        var runner = TweenRunner.Existing;
+        var runner = ExistingFor(targetOrId);
         if (runner is null) return false;
         foreach (var t in runner.Roots)
         {
@@ -166,14 +178,14 @@ public static class Tweens
     }
 
     /// <summary>Live tweens that are not inside a sequence.</summary>
-    public static int TotalActiveTweens() => TweenRunner.Existing?.Count(playingOnly: false) ?? 0;
+    public static int TotalActiveTweens() => Existing?.Count(playingOnly: false) ?? 0;
 
-    public static int TotalPlayingTweens() => TweenRunner.Existing?.Count(playingOnly: true) ?? 0;
+    public static int TotalPlayingTweens() => Existing?.Count(playingOnly: true) ?? 0;
 
     private static int Match(object targetOrId, Action<Tween> action)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        return TweenRunner.Existing?.ForEachMatch(targetOrId, action) ?? 0;
+        return ExistingFor(targetOrId)?.ForEachMatch(targetOrId, action) ?? 0;
     }
 
     internal static void CheckDuration(float duration)

@@ -51,7 +51,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         float elapsed = 0f;
         while (elapsed < fadeTime)
         {
-            elapsed += Time.unscaledDeltaTime;
+            elapsed += World.Player.Time.unscaledDeltaTime;
             yield return null;
         }
         DoStateTransition(currentSelectionState, false);

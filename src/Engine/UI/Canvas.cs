@@ -15,14 +15,14 @@ public sealed class Canvas : MonoBehaviour
     // Widgets of this canvas in drawing order, rebuilt each interface update.
     internal readonly List<Graphic> _drawOrder = new();
 
-    public Canvas()
+    private protected override void OnAttached(World world)
     {
-        var world = RenderWorld.Current;
-        world.Canvases.Add(this);
-        sequence = world.NextSequence();
+        var render = world.Render;
+        render.Canvases.Add(this);
+        sequence = render.NextSequence();
     }
 
-    internal int sequence { get; }
+    internal int sequence { get; private set; }
 
     [field: SerializeField]
     public RenderMode renderMode
@@ -146,7 +146,8 @@ public sealed class Canvas : MonoBehaviour
         get
         {
             if (effectiveMode == RenderMode.ScreenSpaceCamera) return rootCanvas.worldCamera!.pixelRect;
-            return new Rect(0, 0, Screen.width, Screen.height);
+            var screen = World.Player.Backend;
+            return new Rect(0, 0, screen.ScreenWidth, screen.ScreenHeight);
         }
     }
 
@@ -164,7 +165,7 @@ public sealed class Canvas : MonoBehaviour
     public int renderOrder { get; internal set; }
 
     /// <summary>Runs the interface update now: scalers, canvas sizes, layout and widget rebuilds.</summary>
-    public static void ForceUpdateCanvases() => RenderWorld.Current.CanvasUpdates.PerformUpdate();
+    public static void ForceUpdateCanvases() => World.Require().Render.CanvasUpdates.PerformUpdate();
 
     protected override void OnEnable()
     {

@@ -24,7 +24,19 @@ public sealed class CanvasUpdateRegistry
     internal CanvasUpdateRegistry(RenderWorld world) => _world = world;
 
     /// <summary>The current player's registry.</summary>
-    public static CanvasUpdateRegistry instance => RenderWorld.Current.CanvasUpdates;
+    public static CanvasUpdateRegistry instance => World.Require().Render.CanvasUpdates;
+
+    /// <summary>The registry of the element's own world (through its object or transform), else the current player's.</summary>
+    private static CanvasUpdateRegistry For(ICanvasElement element)
+    {
+        // A component may be on its way out (unregistering from its disable), so its object is read directly.
+        if (element is Component { _gameObject: { } go }) return go.World.Render.CanvasUpdates;
+        if (!element.IsDestroyed() && element.transform is { } t) return t.World.Render.CanvasUpdates;
+        return instance;
+    }
+
+    /// <summary>Whether layout controllers listen to this registry's notices yet.</summary>
+    internal bool LayoutListening;
 
     /// <summary>Raised when a widget's preferred size may have changed (layout controllers listen).</summary>
     public event Action<RectTransform>? layoutDirty;
@@ -33,6 +45,8 @@ public sealed class CanvasUpdateRegistry
 
     public static bool IsRebuildingLayout() => instance._rebuildingLayout;
 
+    internal bool RebuildingLayout => _rebuildingLayout;
+
     public static bool IsRebuildingGraphics() => instance._rebuildingGraphics;
 
     public static void RegisterCanvasElementForLayoutRebuild(ICanvasElement element) => TryRegisterCanvasElementForLayoutRebuild(element);
@@ -40,7 +54,7 @@ public sealed class CanvasUpdateRegistry
     public static bool TryRegisterCanvasElementForLayoutRebuild(ICanvasElement element)
     {
         ArgumentNullException.ThrowIfNull(element);
-        var q = instance._layoutQueue;
+        var q = For(element)._layoutQueue;
         if (q.Contains(element)) return false;
         q.Add(element);
         return true;
@@ -56,7 +70,7 @@ public sealed class CanvasUpdateRegistry
             g.SetVerticesDirty();
             return true;
         }
-        var q = instance._graphicQueue;
+        var q = For(element)._graphicQueue;
         if (q.Contains(element)) return false;
         q.Add(element);
         return true;
@@ -64,7 +78,7 @@ public sealed class CanvasUpdateRegistry
 
     public static void UnRegisterCanvasElementForRebuild(ICanvasElement element)
     {
-        var r = instance;
+        var r = For(element);
         r._layoutQueue.Remove(element);
         r._graphicQueue.Remove(element);
     }

@@ -38,7 +38,7 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     protected override void OnEnable()
     {
-        LayoutRebuilder.EnsureListening();
+        LayoutRebuilder.EnsureListening(World.Render.CanvasUpdates);
         SetDirty();
     }
 

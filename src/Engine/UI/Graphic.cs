@@ -12,8 +12,6 @@ namespace Engine.UI;
 public abstract class Graphic : MonoBehaviour, ICanvasElement
 {
     private static Material? s_defaultMaterial;
-    private static readonly VertexHelper s_vertexHelper = new();
-    private static readonly List<IMeshModifier> s_modifiers = new();
 
     private readonly List<UIVertex> _stream = new();
     private bool _vertsDirty = true;
@@ -33,9 +31,13 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     private float _fadeElapsed, _fadeDuration;
     private bool _fading, _fadeUnscaled;
 
-    protected Graphic()
+    // The render world of this widget's object, set when it joins the object.
+    private protected RenderWorld _render = null!;
+
+    private protected override void OnAttached(World world)
     {
-        RenderWorld.Current.Graphics.Add(this);
+        _render = world.Render;
+        _render.Graphics.Add(this);
     }
 
     /// <summary>The widget's colour; vertex colours come from it.</summary>
@@ -112,8 +114,7 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     public virtual void SetLayoutDirty()
     {
         if (_destroyed || transform is not RectTransform rt) return;
-        var p = Player.Current;
-        if (p is not null) RenderWorld.For(p).CanvasUpdates.NotifyLayoutDirty(rt);
+        _render.CanvasUpdates.NotifyLayoutDirty(rt);
     }
 
     /// <summary>Schedules a geometry rebuild at the next interface update.</summary>
@@ -154,18 +155,19 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
         _vertsDirty = false;
         _built = true;
         _builtRect = transform is RectTransform rt ? rt.rect : default;
-        var vh = s_vertexHelper;
+        var vh = _render.VertexScratch;
         vh.Clear();
         if (transform is RectTransform && _builtRect.width >= 0 && _builtRect.height >= 0) OnPopulateMesh(vh);
-        s_modifiers.Clear();
-        gameObject.GetComponents(s_modifiers);
+        var modifiers = _render.ModifierScratch;
+        modifiers.Clear();
+        gameObject.GetComponents(modifiers);
         try
         {
-            foreach (var m in s_modifiers) m.ModifyMesh(vh);
+            foreach (var m in modifiers) m.ModifyMesh(vh);
         }
         finally
         {
-            s_modifiers.Clear();
+            modifiers.Clear();
         }
         vh.GetUIVertexStream(_stream);
         vh.Clear();

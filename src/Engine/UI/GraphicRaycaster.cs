@@ -64,7 +64,7 @@ public class GraphicRaycaster : BaseRaycaster
                 case RenderMode.ScreenSpaceCamera: return c.effectiveCamera;
                 default:
                     var cam = c.rootCanvas.worldCamera;
-                    return Object.IsAlive(cam) && cam!.isActiveAndEnabled ? cam : Camera.main;
+                    return Object.IsAlive(cam) && cam!.isActiveAndEnabled ? cam : Camera.MainOf(World.Render);
             }
         }
     }

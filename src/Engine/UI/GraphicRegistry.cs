@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Engine.UI;
 
 /// <summary>The widgets of a canvas in drawing order, as of the last interface update (for raycasters).</summary>
@@ -12,5 +10,5 @@ public static class GraphicRegistry
     }
 
     /// <summary>Every drawn canvas (roots and nested ones with their own sorting), back to front.</summary>
-    public static IReadOnlyList<Canvas> GetCanvasesInDrawOrder() => RenderWorld.Current.CanvasUpdates.SortedCanvases;
+    public static IReadOnlyList<Canvas> GetCanvasesInDrawOrder() => World.Require().Render.CanvasUpdates.SortedCanvases;
 }

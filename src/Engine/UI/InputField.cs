@@ -93,7 +93,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public void ActivateInputField()
     {
         if (!IsActive() || !IsInteractable()) return;
-        var es = EventSystem.current;
+        var es = World.EventSystems.Current;
         if (es is not null && !ReferenceEquals(es.currentSelectedGameObject, gameObject) && !es.alreadySelecting) es.SetSelectedGameObject(gameObject);
         if (isFocused) return;
         isFocused = true;
@@ -157,8 +157,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (!isFocused || Player.Current is not { } player) return;
-        var input = player.Input;
+        if (!isFocused) return;
+        var input = World.Player.Input;
         if (input.GetKeyDown(KeyEscape))
         {
             text = _textAtFocus;

@@ -147,7 +147,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected override void OnEnable()
     {
-        LayoutRebuilder.EnsureListening();
+        LayoutRebuilder.EnsureListening(World.Render.CanvasUpdates);
         SetDirty();
     }
 

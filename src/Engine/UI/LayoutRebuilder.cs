@@ -9,7 +9,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder>
 {
-    private static readonly ConditionalWeakTable<CanvasUpdateRegistry, object> s_listening = new();
     private static readonly Action<RectTransform> s_onLayoutDirty = MarkLayoutForRebuild;
 
     private readonly RectTransform _toRebuild;
@@ -44,8 +43,8 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
     /// <summary>Schedules the layout of the outermost layout root around <paramref name="rect"/> for the next interface update.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (!Object.IsAlive(rect) || Player.Current is null) return;
-        EnsureListening();
+        if (!Object.IsAlive(rect)) return;
+        EnsureListening(rect.World.Render.CanvasUpdates);
         var layoutRoot = rect;
         for (var parent = rect._parent as RectTransform; parent is not null; parent = parent._parent as RectTransform)
         {
@@ -57,12 +56,10 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
     }
 
     /// <summary>Widgets whose preferred size changes (text, images) reach the layout through the registry's notice.</summary>
-    internal static void EnsureListening()
+    internal static void EnsureListening(CanvasUpdateRegistry registry)
     {
-        if (Player.Current is null) return;
-        var registry = CanvasUpdateRegistry.instance;
-        if (s_listening.TryGetValue(registry, out _)) return;
-        s_listening.Add(registry, s_onLayoutDirty);
+        if (registry.LayoutListening) return;
+        registry.LayoutListening = true;
         registry.layoutDirty += s_onLayoutDirty;
     }
 

@@ -43,7 +43,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     private bool _hasRebuiltLayout;
     private Scrollbar? _boundHorizontal, _boundVertical;
     private readonly Action<float> _setHorizontal, _setVertical;
-    private static readonly Vector3[] s_corners = new Vector3[4];
+    private readonly Vector3[] _corners = new Vector3[4];
 
     public ScrollRect()
     {
@@ -295,7 +295,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (c is null) return;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
-        float deltaTime = Time.unscaledDeltaTime;
+        float deltaTime = World.Player.Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.zero);
         if (deltaTime > 0)
         {
@@ -435,13 +435,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private Bounds GetContentBounds(RectTransform c)
     {
-        c.GetWorldCorners(s_corners);
+        c.GetWorldCorners(_corners);
         var toLocal = viewRect.worldToLocalMatrix;
         var min = new Vector3(float.MaxValue, float.MaxValue, float.MaxValue);
         var max = new Vector3(float.MinValue, float.MinValue, float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            var p = toLocal.MultiplyPoint3x4(s_corners[i]);
+            var p = toLocal.MultiplyPoint3x4(_corners[i]);
             min = Vector3.Min(p, min);
             max = Vector3.Max(p, max);
         }
@@ -484,7 +484,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private void EnsureLayoutHasRebuilt()
     {
-        if (!_hasRebuiltLayout && !CanvasUpdateRegistry.IsRebuildingLayout()) Canvas.ForceUpdateCanvases();
+        var updates = World.Render.CanvasUpdates;
+        if (!_hasRebuiltLayout && !updates.RebuildingLayout) updates.PerformUpdate();
     }
 
     public virtual void Rebuild(CanvasUpdate executing)

@@ -103,7 +103,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
             field = value;
             if (!value)
             {
-                var es = EventSystem.current;
+                var es = World.EventSystems.Current;
                 if (es is not null && ReferenceEquals(es.currentSelectedGameObject, gameObject)) es.SetSelectedGameObject(null);
             }
             OnSetProperty();
@@ -117,10 +117,10 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         set => targetGraphic = value;
     }
 
-    /// <summary>The enabled selectables of the running player, in the order they were enabled.</summary>
-    public static Selectable[] allSelectablesArray => EventSystemWorld.Current?.Selectables.ToArray() ?? [];
+    /// <summary>The enabled selectables of the current player, in the order they were enabled.</summary>
+    public static Selectable[] allSelectablesArray => World.Current?.EventSystems.Selectables.ToArray() ?? [];
 
-    public static int allSelectableCount => EventSystemWorld.Current?.Selectables.Count ?? 0;
+    public static int allSelectableCount => World.Current?.EventSystems.Selectables.Count ?? 0;
 
     /// <summary>Whether the widget takes input: its own flag and every canvas group above it.</summary>
     public virtual bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
@@ -150,9 +150,9 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     {
         if (_enableCalled) return;
         _enableCalled = true;
-        var list = EventSystemWorld.Require().Selectables;
+        var list = World.EventSystems.Selectables;
         if (!list.Contains(this)) list.Add(this);
-        var es = EventSystem.current;
+        var es = World.EventSystems.Current;
         if (es is not null && ReferenceEquals(es.currentSelectedGameObject, gameObject)) _hasSelection = true;
         _isPointerDown = false;
         DoStateTransition(currentSelectionState, true);
@@ -162,7 +162,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     {
         if (!_enableCalled) return;
         _enableCalled = false;
-        EventSystemWorld.Current?.Selectables.Remove(this);
+        World.EventSystems.Selectables.Remove(this);
         InstantClearState();
     }
 
@@ -235,7 +235,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     /// <summary>Makes this widget the current event system's selection.</summary>
     public virtual void Select()
     {
-        var es = EventSystem.current;
+        var es = World.EventSystems.Current;
         if (es is null || es.alreadySelecting) return;
         es.SetSelectedGameObject(gameObject);
     }
@@ -266,8 +266,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         var pos = WorldCentre(this);
         Selectable? best = null;
         float bestScore = float.NegativeInfinity;
-        var list = EventSystemWorld.Current?.Selectables;
-        if (list is null) return null;
+        var list = World.EventSystems.Selectables;
         foreach (var sel in list)
         {
             if (ReferenceEquals(sel, this) || !Object.IsAlive(sel) || !sel.IsInteractable() || sel.navigation.mode == Navigation.Mode.None) continue;
@@ -311,7 +310,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;
-        var es = EventSystem.current;
+        var es = World.EventSystems.Current;
         if (IsInteractable() && navigation.mode != Navigation.Mode.None && es is not null) es.SetSelectedGameObject(gameObject, eventData);
         _isPointerDown = true;
         EvaluateAndTransitionToSelectionState();

@@ -14,8 +14,9 @@ namespace Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private readonly GlyphAtlas _atlas;
-    private readonly TextGenerator _generator;
+    // The glyph atlas of this widget's world, and a generator over it; set when the widget joins its object.
+    private GlyphAtlas _atlas = null!;
+    private TextGenerator _generator = null!;
     private Font? _font;
     private float _builtScale = -1;
 
@@ -24,9 +25,10 @@ public class Text : Graphic, ILayoutElement
     private TextGenerationSettings _laidSettings;
     private bool _laidBestFit;
 
-    public Text()
+    private protected override void OnAttached(World world)
     {
-        _atlas = RenderWorld.Current.GlyphAtlas;
+        base.OnAttached(world);
+        _atlas = _render.GlyphAtlas;
         _generator = new TextGenerator(_atlas);
     }
 

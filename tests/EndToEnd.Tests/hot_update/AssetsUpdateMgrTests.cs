@@ -5,6 +5,7 @@ using Engine;
 
 namespace EndToEnd.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AssetsUpdateMgrTests : IDisposable
 {
     private const string Lookup = "/resurl.html";

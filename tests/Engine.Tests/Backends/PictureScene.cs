@@ -96,7 +96,10 @@ internal static class PictureScene
         new GameObject("Capture").AddComponent<Capture>().camera = onDemand;
     }
 
-    /// <summary>At the end of frame 2: writes the screen capture and an on-demand camera picture beside the screenshot.</summary>
+    /// <summary>
+    /// Writes beside the screenshot a screen capture taken at the end of a frame, an on-demand camera
+    /// picture, and a screen capture taken in the next frame before it is drawn.
+    /// </summary>
     private sealed class Capture : MonoBehaviour
     {
         public Camera? camera;
@@ -119,6 +122,10 @@ internal static class PictureScene
             picture.Apply();
             RenderTexture.active = null;
             File.WriteAllBytes(Path.Combine(folder, "render.png"), picture.EncodeToPNG());
+
+            // In the next frame, before it is drawn: the screen is drawn again into a copy for the read.
+            yield return null;
+            File.WriteAllBytes(Path.Combine(folder, "early.png"), ScreenCapture.CaptureScreenshotAsTexture().EncodeToPNG());
         }
     }
 

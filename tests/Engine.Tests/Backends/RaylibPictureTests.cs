@@ -60,10 +60,14 @@ public sealed class RaylibPictureTests
             AssertNear(new Color32(230, 20, 20, 255), shot.GetPixel32(rb.x + rb.width / 2, rb.y + rb.height * 3 / 4));
             AssertNear(PictureScene.RtBackground, shot.GetPixel32(rb.x + rb.width / 2, rb.y + rb.height / 8));
 
-            // The end-of-frame screen capture of frame 2 shows the same picture.
-            var capture = Load(Path.Combine(dir.FullName, "capture.png"));
-            AssertNear(shot.GetPixel32(536, 270), capture.GetPixel32(536, 270));
-            AssertNear(shot.GetPixel32(ib.x + 10, ib.y + 10), capture.GetPixel32(ib.x + 10, ib.y + 10));
+            // Screen captures at the end of a frame and before one is drawn show the same picture.
+            foreach (var name in new[] { "capture.png", "early.png" })
+            {
+                var capture = Load(Path.Combine(dir.FullName, name));
+                AssertNear(shot.GetPixel32(536, 270), capture.GetPixel32(536, 270));
+                AssertNear(shot.GetPixel32(ib.x + 10, ib.y + 10), capture.GetPixel32(ib.x + 10, ib.y + 10));
+                AssertNear(PictureScene.Background, capture.GetPixel32(320, 200));
+            }
 
             // A camera drawn on demand into a render texture and read back: the sprite in its upper half.
             var render = Load(Path.Combine(dir.FullName, "render.png"));

@@ -2,6 +2,7 @@ using Engine.Tests.Scenes;
 
 namespace Engine.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class InstantiateTests : IDisposable
 {
     private readonly EngineFixture _f = new();

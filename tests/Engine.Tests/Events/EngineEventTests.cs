@@ -3,6 +3,7 @@ using Engine.Tests.Scenes;
 
 namespace Engine.Tests.Events;
 
+[Collection(ProcessWideState.Name)]
 public sealed class EngineEventTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -37,7 +37,7 @@ public sealed class DrawOrderTests : IDisposable
     {
         _f.Frame();
         var builder = new FrameBuilder();
-        builder.BuildFrame(RenderWorld.For(_f.Player), 1280, 720);
+        builder.BuildFrame(_f.Player.World.Render, 1280, 720);
         return builder.commands.Select(c => c.texture switch
         {
             Texture2D t => t.name,
@@ -90,7 +90,7 @@ public sealed class DrawOrderTests : IDisposable
         _f.Frame();
 
         var builder = new FrameBuilder();
-        builder.BuildFrame(RenderWorld.For(_f.Player), 1280, 720);
+        builder.BuildFrame(_f.Player.World.Render, 1280, 720);
         Assert.Equal(2, builder.commands.Count);
         var clipped = builder.commands[0];
         Assert.True(clipped.clipped);

@@ -2,6 +2,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SceneFileTests : IDisposable
 {
     private readonly EngineFixture _f = new();

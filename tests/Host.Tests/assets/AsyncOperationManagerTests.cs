@@ -4,6 +4,7 @@ using Utils;
 
 namespace Host.Tests.assets;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AsyncOperationManagerTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -4,6 +4,7 @@ using Engine.Tests;
 
 namespace Host.Tests.assets;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GamePathTests : IDisposable
 {
     private readonly EngineFixture _f = new();

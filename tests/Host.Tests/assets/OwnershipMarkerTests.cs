@@ -7,6 +7,7 @@ using Engine.UI;
 
 namespace Host.Tests.assets;
 
+[Collection(ProcessWideState.Name)]
 public sealed class OwnershipMarkerTests : IDisposable
 {
     private readonly EngineFixture _f = new();

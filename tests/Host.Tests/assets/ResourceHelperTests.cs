@@ -6,6 +6,7 @@ using Utils;
 
 namespace Host.Tests.assets;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ResourceHelperTests : IDisposable
 {
     private readonly EngineFixture _f = new();

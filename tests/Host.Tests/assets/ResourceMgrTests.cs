@@ -6,6 +6,7 @@ using Engine.Tests;
 
 namespace Host.Tests.assets;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ResourceMgrTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -3,6 +3,7 @@ using Engine.Tests;
 
 namespace Host.Tests.foundation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -5,6 +5,7 @@ using Utils;
 
 namespace Host.Tests.foundation;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -3,6 +3,7 @@ using Host.Tests.foundation;
 
 namespace Host.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class AssetsUpdateConfigTests : IDisposable
 {
     private readonly HostFixture _f = new();

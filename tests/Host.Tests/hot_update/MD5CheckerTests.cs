@@ -5,6 +5,7 @@ using Host.Tests.platform;
 
 namespace Host.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class MD5CheckerTests : IDisposable
 {
     private readonly DispatcherFixture _f = new();

@@ -1,5 +1,6 @@
 namespace Host.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class Panel_AssetCheckDialogTests : IDisposable
 {
     private readonly PanelScene _s = new();

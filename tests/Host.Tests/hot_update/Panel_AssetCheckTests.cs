@@ -4,6 +4,7 @@ using Engine.Scenes;
 
 namespace Host.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class Panel_AssetCheckTests : IDisposable
 {
     private readonly PanelScene _s = new();

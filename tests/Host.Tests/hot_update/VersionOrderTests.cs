@@ -2,6 +2,7 @@ using Host.Tests.foundation;
 
 namespace Host.Tests.hot_update;
 
+[Collection(ProcessWideState.Name)]
 public sealed class VersionOrderTests : IDisposable
 {
     private readonly HostFixture _f = new();

@@ -3,6 +3,7 @@ using TQ;
 
 namespace Host.Tests.platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class UnityDispatcherTests : IDisposable
 {
     private DispatcherFixture _f = new();

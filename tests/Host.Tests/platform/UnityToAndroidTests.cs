@@ -4,6 +4,7 @@ using Engine.Tests;
 
 namespace Host.Tests.platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class UnityToAndroidTests : IDisposable
 {
     private readonly EngineFixture _f = new();

@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Host.Tests.script_host;
 
+[Collection(ProcessWideState.Name)]
 public class EncryptsTests
 {
     private const int Key = 918_273_645;

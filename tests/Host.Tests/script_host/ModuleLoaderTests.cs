@@ -3,6 +3,7 @@ using Engine.Scripting;
 
 namespace Host.Tests.script_host;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ModuleLoaderTests
 {
     [Theory]
@@ -29,6 +30,7 @@ public sealed class ModuleLoaderTests
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public sealed class ScriptEnvironmentTests : IDisposable
 {
     private readonly ScriptHostFixture _f = new(
@@ -152,6 +154,7 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public sealed class InspectorPortTests : IDisposable
 {
     private readonly ScriptHostFixture _f = new();
@@ -176,6 +179,7 @@ public sealed class InspectorPortTests : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public sealed class JsBehaviourTriggerTests : IDisposable
 {
     private readonly Engine.Tests.EngineFixture _f = new();

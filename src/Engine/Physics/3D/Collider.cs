@@ -34,7 +34,7 @@ public abstract class Collider : MonoBehaviour
         }
     }
 
-    protected sealed override void OnEnable() => PhysicsWorld3D.Require().Register(this);
+    protected sealed override void OnEnable() => World.Physics3D.Register(this);
 
     protected sealed override void OnDisable() => _world?.Unregister(this);
 

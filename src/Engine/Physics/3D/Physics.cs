@@ -10,19 +10,23 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
+    private static PhysicsWorld3D Made => World.Require().Physics3D;
+
+    private static PhysicsWorld3D? Existing => World.Current?.Physics3DIfMade;
+
     /// <summary>Whether queries report trigger colliders; true by default.</summary>
     public static bool queriesHitTriggers
     {
-        get => PhysicsWorld3D.Require().QueriesHitTriggers;
-        set => PhysicsWorld3D.Require().QueriesHitTriggers = value;
+        get => Made.QueriesHitTriggers;
+        set => Made.QueriesHitTriggers = value;
     }
 
     /// <summary>Stops (or restores) trigger contacts between 3D colliders on the two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
-        PhysicsWorld3D.Require().SetIgnoreLayerCollision(layer1, layer2, ignore);
+        Made.SetIgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
-        PhysicsWorld3D.Require().GetIgnoreLayerCollision(layer1, layer2);
+        Made.GetIgnoreLayerCollision(layer1, layer2);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
@@ -31,7 +35,7 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers)
     {
         hitInfo = default;
-        var w = PhysicsWorld3D.Find();
+        var w = Existing;
         if (w is null) return false;
         var hits = w.Raycast(origin, direction, maxDistance, layerMask, false);
         if (hits.Count == 0) return false;
@@ -41,9 +45,9 @@ public static class Physics
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = Mathf.Infinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsWorld3D.Find()?.Raycast(origin, direction, maxDistance, layerMask, true).ToArray() ?? Array.Empty<RaycastHit>();
+        Existing?.Raycast(origin, direction, maxDistance, layerMask, true).ToArray() ?? Array.Empty<RaycastHit>();
 
     /// <summary>Every collider touching or inside the sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers) =>
-        PhysicsWorld3D.Find()?.OverlapSphere(position, radius, layerMask).ToArray() ?? Array.Empty<Collider>();
+        Existing?.OverlapSphere(position, radius, layerMask).ToArray() ?? Array.Empty<Collider>();
 }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// The 3D colliders of one player: trigger overlaps tested each physics step, and ray and overlap
+/// The 3D colliders of one player's world: trigger overlaps tested each physics step, and ray and overlap
 /// queries. Made on first use; main thread only. There is no 3D rigidbody, so a trigger reports
 /// every other 3D collider it overlaps whose layer collides with its own.
 /// </summary>
@@ -13,18 +13,10 @@ internal sealed class PhysicsWorld3D
 
     public bool QueriesHitTriggers = true;
 
-    private PhysicsWorld3D(Player player)
+    internal PhysicsWorld3D(World world)
     {
         Array.Fill(_collisionMasks, ~0);
-        player.AddHook(FramePhase.PhysicsStep, Step);
-    }
-
-    public static PhysicsWorld3D? Find() => Player.Current?.World.Physics3DWorld;
-
-    public static PhysicsWorld3D Require()
-    {
-        var w = World.Require();
-        return w.Physics3DWorld ??= new PhysicsWorld3D(w.Player);
+        world.Player.AddHook(FramePhase.PhysicsStep, Step);
     }
 
     public void SetIgnoreLayerCollision(int a, int b, bool ignore)

@@ -57,28 +57,27 @@ public sealed class DesktopPublisherSdk : IJavaRuntime
         ReplyTo(obj, handler, text);
     }
 
+    // A request comes from script, so the current player is the one asking; its frames deliver the reply.
     private void ReplyTo(string obj, string handler, string text)
     {
-        var player = Player.Current ?? throw new JavaException("No engine player is running.");
+        var player = Player.Current ?? throw new JavaException(Player.NoPlayerMessage);
         lock (_lock)
         {
             _replies.Add((player.Time.frameCount, obj, handler, text));
             if (_hooked) return;
             _hooked = true;
         }
-        player.AddHook(FramePhase.Update, DeliverDue);
+        player.AddHook(FramePhase.Update, () => DeliverDue(player));
     }
 
-    private void DeliverDue()
+    private void DeliverDue(Player player)
     {
-        var player = Player.Current;
-        if (player is null) return;
         List<(int, string obj, string handler, string text)> due;
         lock (_lock)
         {
             due = _replies.Where(r => r.frame < player.Time.frameCount).ToList();
             _replies.RemoveAll(r => r.frame < player.Time.frameCount);
         }
-        foreach (var r in due) EngineMessages.Deliver(r.obj, r.handler, r.text);
+        foreach (var r in due) EngineMessages.Deliver(player.World, r.obj, r.handler, r.text);
     }
 }

@@ -12,17 +12,19 @@ public static class EngineMessages
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, Action<Component, string>>> s_handlers = new();
 
-    /// <summary>Queues a message; safe from any thread.</summary>
+    /// <summary>Queues a message for the current player; safe from any thread that player's flow started.</summary>
     public static void Send(string objectName, string methodName, string? text)
     {
-        var player = Player.Current ?? throw new InvalidOperationException("No engine player is running.");
-        player.Context.Post(_ => Deliver(objectName, methodName, text ?? ""), null);
+        var player = Player.RequireCurrent();
+        player.Context.Post(_ => Deliver(player.World, objectName, methodName, text ?? ""), null);
     }
 
-    /// <summary>Delivers at once; main thread only. True when a handler took it.</summary>
-    public static bool Deliver(string objectName, string methodName, string text)
+    /// <summary>Delivers at once to an object of the current player; main thread only. True when a handler took it.</summary>
+    public static bool Deliver(string objectName, string methodName, string text) => Deliver(World.Require(), objectName, methodName, text);
+
+    internal static bool Deliver(World world, string objectName, string methodName, string text)
     {
-        var target = GameObject.Find(objectName);
+        var target = GameObject.Find(world, objectName);
         if (target == null)
         {
             Debug.LogWarning($"Message '{methodName}' for '{objectName}' dropped: no such object.");

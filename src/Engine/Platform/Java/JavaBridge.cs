@@ -1,6 +1,6 @@
 namespace Engine.Platform;
 
-/// <summary>The running player's Java side, if it has one.</summary>
+/// <summary>The current player's Java side, if it has one.</summary>
 public static class JavaBridge
 {
     public static IJavaRuntime? Runtime => Player.Current?.Platform.Java;

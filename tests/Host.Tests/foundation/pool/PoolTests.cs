@@ -5,6 +5,7 @@ using Timer = Core.Timers.Timer;
 
 namespace Host.Tests.foundation.pool;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PoolTests : IDisposable
 {
     private readonly HostFixture _f = new();

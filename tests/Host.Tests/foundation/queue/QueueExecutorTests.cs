@@ -2,6 +2,7 @@ using Core.Timers;
 
 namespace Host.Tests.foundation.queue;
 
+[Collection(ProcessWideState.Name)]
 public sealed class QueueExecutorTests : IDisposable
 {
     private readonly HostFixture _f = new();

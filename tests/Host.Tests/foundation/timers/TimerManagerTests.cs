@@ -5,6 +5,7 @@ using Timer = Core.Timers.Timer;
 
 namespace Host.Tests.foundation.timers;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TimerManagerTests : IDisposable
 {
     private readonly HostFixture _f = new();

@@ -4,6 +4,7 @@ using Engine.Tweening;
 
 namespace Host.Tests.foundation.timers;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TimerOptionTests : IDisposable
 {
     private readonly HostFixture _f = new();
