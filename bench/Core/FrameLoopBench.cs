@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 
 namespace Bench.Core;
 
@@ -10,7 +9,7 @@ public class FrameLoopBench
     private const int Objects = 10_000;
     private Player _player = null!;
 
-    private sealed class Spinner : MonoBehaviour
+    private sealed class Spinner : LifecycleBehaviour
     {
         public int Ticks;
         protected override void Update() => Ticks++;
@@ -20,7 +19,7 @@ public class FrameLoopBench
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
-        for (int i = 0; i < Objects; i++) new GameObject("o" + i).AddComponent<Spinner>();
+        for (int i = 0; i < Objects; i++) new SceneObject("o" + i).AddComponent<Spinner>();
         for (int i = 0; i < 10; i++) _player.Step(1.0 / 64); // starts run, lists settle
     }
 

@@ -6,10 +6,10 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Content;
 using Core.ABManager;
-using Engine;
 using Engine.Assets;
 using Engine.Backends;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
+using Engine.Platform;
 
 namespace Bench.HotUpdate;
 
@@ -115,7 +115,7 @@ public class HotUpdateDownloadBench
     [Benchmark]
     public int HostUpdate()
     {
-        var mgr = new GameObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
+        var mgr = new SceneObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
         var clock = Stopwatch.StartNew();
         int frames = 0;
         while (mgr.State != "UpdateResFinish")

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Events;
 using Engine.Scenes;
 
@@ -12,13 +11,13 @@ namespace Bench;
 [MemoryDiagnoser]
 public class InstantiateBench
 {
-    public sealed class Cell : MonoBehaviour
+    public sealed class Cell : LifecycleBehaviour
     {
         public int index;
         public string label = "cell";
         public Vector3 offset;
         public Cell? next;
-        public GameObject? icon;
+        public SceneObject? icon;
         public List<int> values = [1, 2, 3];
         public EngineEvent<int> onPick = new();
 
@@ -26,7 +25,7 @@ public class InstantiateBench
     }
 
     private Player _player = null!;
-    private GameObject _template = null!;
+    private SceneObject _template = null!;
     private SceneFile _file = null!;
     private EngineEvent<int> _event = null!;
 
@@ -34,11 +33,11 @@ public class InstantiateBench
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
-        _template = new GameObject("Row");
+        _template = new SceneObject("Row");
         Cell? previous = null;
         for (int i = 0; i < 10; i++)
         {
-            var go = new GameObject("Cell" + i);
+            var go = new SceneObject("Cell" + i);
             go.transform.SetParent(_template.transform, false);
             var cell = go.AddComponent<Cell>();
             cell.icon = go;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 
 namespace Bench.ScriptHost;
 
@@ -17,7 +16,7 @@ public class JsUpdateBench
         JsEnvMgr.instance.EvalByContent("""
             globalThis.ticks = 0;
             for (let i = 0; i < 1000; i++) {
-                const b = new host.Engine.GameObject("b" + i).AddComponent(host.JsBehaviour);
+                const b = new host.Engine.Core.SceneObject("b" + i).AddComponent(host.JsBehaviour);
                 b.jsUpdate = () => { globalThis.ticks++; };
             }
             """);

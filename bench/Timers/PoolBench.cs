@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Core.Pool;
 using Core.Timers;
-using Engine;
 
 namespace Bench.Timers;
 

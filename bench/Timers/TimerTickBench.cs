@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Core.Timers;
-using Engine;
 using Engine.Tweening;
 using LoopType = Core.Timers.LoopType;
 

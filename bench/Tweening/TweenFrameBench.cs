@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Tweening;
 
 namespace Bench;
@@ -35,15 +34,15 @@ public class TweenFrameBench
                     Tweens.To(() => _values[k], v => _values[k] = v, 10f, duration).SetLoops(-1, LoopType.Yoyo);
                     break;
                 case Kind.Move:
-                    new GameObject("m").transform.DOMove(new Vector3(5, 3, 1), duration).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+                    new SceneObject("m").transform.DOMove(new Vector3(5, 3, 1), duration).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
                     break;
                 case Kind.Path:
-                    new GameObject("p").transform.DOPath(path, duration, PathType.CatmullRom).SetLoops(-1, LoopType.Yoyo);
+                    new SceneObject("p").transform.DOPath(path, duration, PathType.CatmullRom).SetLoops(-1, LoopType.Yoyo);
                     break;
                 case Kind.Sequence:
                     // Two tweens per sequence: half as many sequences make the same number of tweens.
                     if ((i & 1) == 1) break;
-                    var t = new GameObject("s").transform;
+                    var t = new SceneObject("s").transform;
                     Tweens.Sequence().Append(t.DOLocalMove(new Vector3(2, 0, 0), duration)).Join(t.DOScale(2f, duration * 0.5f))
                         .SetLoops(-1, LoopType.Yoyo);
                     break;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -21,16 +20,16 @@ public class InterfaceFrameBench
     {
         _player = new Player(clock: new ManualClock());
         _world = _player.World.Render;
-        var canvasGo = GameObject.CreateUI("Canvas");
+        var canvasGo = SceneObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         for (int i = 0; i < 200; i++)
         {
-            var row = GameObject.CreateUI("Row" + i, canvasGo.transform);
+            var row = SceneObject.CreateUI("Row" + i, canvasGo.transform);
             var image = row.AddComponent<Image>();
             _images.Add(image);
-            var label = GameObject.CreateUI("Label", row.transform).AddComponent<Engine.UI.Text>();
+            var label = SceneObject.CreateUI("Label", row.transform).AddComponent<Engine.UI.Text>();
             label.text = "第" + i + "项 item";
             ((RectTransform)label.transform).sizeDelta = new Vector2(200, 30);
         }

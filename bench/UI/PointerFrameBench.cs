@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.EventSystems;
 using Engine.UI;
 
@@ -21,28 +20,28 @@ public class PointerFrameBench
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
-        var es = new GameObject("EventSystem");
+        var es = new SceneObject("EventSystem");
         _system = es.AddComponent<EventSystem>();
-        es.AddComponent<StandaloneInputModule>();
-        var canvasGo = GameObject.CreateUI("Canvas");
+        es.AddComponent<DesktopInputModule>();
+        var canvasGo = SceneObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<GraphicRaycaster>();
-        var view = GameObject.CreateUI("View", canvasGo.transform);
+        var view = SceneObject.CreateUI("View", canvasGo.transform);
         ((RectTransform)view.transform).sizeDelta = new Vector2(400, 700);
         view.AddComponent<Image>();
-        var scroll = view.AddComponent<ScrollRect>();
-        var content = (RectTransform)GameObject.CreateUI("Content", view.transform).transform;
+        var scroll = view.AddComponent<ScrollArea>();
+        var content = (RectTransform)SceneObject.CreateUI("Content", view.transform).transform;
         content.anchorMin = content.anchorMax = content.pivot = new Vector2(0.5f, 1);
         content.gameObject.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
         for (int i = 0; i < 200; i++)
         {
-            var row = GameObject.CreateUI("Row" + i, content);
+            var row = SceneObject.CreateUI("Row" + i, content);
             row.AddComponent<Image>();
             row.AddComponent<Button>();
             row.AddComponent<LayoutElement>().preferredHeight = 40;
-            var label = GameObject.CreateUI("Label", row.transform).AddComponent<Engine.UI.Text>();
+            var label = SceneObject.CreateUI("Label", row.transform).AddComponent<Engine.UI.Text>();
             label.text = "item " + i;
         }
         _data = new PointerEventData(_system) { position = new Vector2(640, 360) };

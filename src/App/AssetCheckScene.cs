@@ -1,7 +1,7 @@
-using Engine;
 using Engine.EventSystems;
 using Engine.Text;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace App;
 
@@ -26,15 +26,15 @@ internal static class AssetCheckScene
 
     public static void Build()
     {
-        var cam = new GameObject("Main Camera");
+        var cam = new SceneObject("Main Camera");
         cam.tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
         camera.orthographic = true;
         camera.backgroundColor = Ui.Hex(0x1B2A44);
 
-        var events = new GameObject("EventSystem");
+        var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        events.AddComponent<DesktopInputModule>();
 
         var canvasObject = Ui.Canvas("Canvas");
         canvasObject.gameObject.AddComponent<GraphicRaycaster>();
@@ -51,7 +51,7 @@ internal static class AssetCheckScene
         BuildApkResVersionWarning(root, panel);
         BuildAppUpdate(root, panel);
 
-        var mgr = new GameObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
+        var mgr = new SceneObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
         mgr.PanelAssetCheck = panel;
     }
 
@@ -133,7 +133,7 @@ internal static class AssetCheckScene
     /// <summary>A small car that sits on the bar's top edge at the fill's end and bobs while it runs.</summary>
     private static RunnerFigure BuildCar(RectTransform bar)
     {
-        var car = (RectTransform)GameObject.CreateUI("carAnim", bar).transform;
+        var car = (RectTransform)SceneObject.CreateUI("carAnim", bar).transform;
         car.anchorMin = car.anchorMax = new Vector2(0, 1);
         car.pivot = new Vector2(0.5f, 0);
         car.sizeDelta = new Vector2(64, 40);
@@ -141,7 +141,7 @@ internal static class AssetCheckScene
         car.localScale = new Vector3(1.3f, 1.3f, 1);
 
         var rounded = Shapes.SlicedRounded(8);
-        var body = (RectTransform)GameObject.CreateUI("Body", car).transform;
+        var body = (RectTransform)SceneObject.CreateUI("Body", car).transform;
         body.anchorMin = body.anchorMax = new Vector2(0.5f, 0);
         body.pivot = new Vector2(0.5f, 0);
         body.sizeDelta = new Vector2(64, 40);
@@ -166,7 +166,7 @@ internal static class AssetCheckScene
 
     private static RectTransform Part(RectTransform parent, string name, Sprite sprite, Vector2 size, Vector2 centre, Color color, bool simple = false)
     {
-        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
+        var rt = (RectTransform)SceneObject.CreateUI(name, parent).transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
         rt.sizeDelta = size;
         rt.anchoredPosition = centre;

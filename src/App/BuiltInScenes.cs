@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scenes;
 
 namespace App;
@@ -14,7 +13,7 @@ public static class BuiltInScenes
         player.RegisterScene(AssetCheck, new BuilderSceneSource(_ => AssetCheckScene.Build()));
         player.RegisterScene(GameEntry, new BuilderSceneSource(_ =>
         {
-            new GameObject("GameLauncher").AddComponent<GameLauncher>();
+            new SceneObject("GameLauncher").AddComponent<GameLauncher>();
         }));
     }
 }

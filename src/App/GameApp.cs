@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Backends;
 using Engine.Scenes;
+using Engine.Platform;
 
 namespace App;
 
@@ -65,8 +65,8 @@ public static class GameApp
 
         try
         {
-            var sdk = options.SdkSettings is { } path ? Engine.Platform.DesktopSdkSettings.Load(path) : new Engine.Platform.DesktopSdkSettings();
-            platform.Java = new Engine.Platform.DesktopPublisherSdk(sdk);
+            var sdk = options.SdkSettings is { } path ? Engine.Platform.Java.DesktopSdkSettings.Load(path) : new Engine.Platform.Java.DesktopSdkSettings();
+            platform.Java = new Engine.Platform.Java.DesktopPublisherSdk(sdk);
         }
         catch (InvalidDataException e)
         {

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Text;
 using Engine.UI;
 
@@ -9,7 +8,7 @@ internal static class Ui
 {
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
-        var go = GameObject.CreateUI(name);
+        var go = SceneObject.CreateUI(name);
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.sortingOrder = sortingOrder;
@@ -23,7 +22,7 @@ internal static class Ui
     /// <summary>An interface object anchored at <paramref name="anchor"/> (0..1 of the parent) with a size and offset.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
-        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
+        var rt = (RectTransform)SceneObject.CreateUI(name, parent).transform;
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
         rt.sizeDelta = size;
@@ -34,7 +33,7 @@ internal static class Ui
     /// <summary>Stretches a rect over its parent with an inset.</summary>
     public static RectTransform Fill(string name, Transform parent, float inset = 0)
     {
-        var rt = (RectTransform)GameObject.CreateUI(name, parent).transform;
+        var rt = (RectTransform)SceneObject.CreateUI(name, parent).transform;
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;
         rt.sizeDelta = new Vector2(-2 * inset, -2 * inset);

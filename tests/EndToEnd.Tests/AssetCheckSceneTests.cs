@@ -1,8 +1,8 @@
 using App;
-using Engine;
 using Engine.Scenes;
 using Engine.Tests;
 using Engine.UI;
+using Engine.Platform;
 
 namespace EndToEnd.Tests;
 

@@ -1,7 +1,7 @@
 using AAHelper;
-using Engine;
 using Engine.Platform;
 using Engine.Tests;
+using Engine.Platform.Java;
 
 namespace EndToEnd.Tests;
 
@@ -56,7 +56,7 @@ public sealed class DemoGameTests : IDisposable
         Click(100, 100);
         Assert.Equal(2, Eval<int>("demo.clicks"));
         Assert.Equal("金币：2", Eval<string>("demo.counter.text"));
-        Assert.True(GameObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!.sprite != null); // from the art package
+        Assert.True(SceneObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!.sprite != null); // from the art package
     }
 
     [Fact]

@@ -4,16 +4,16 @@ const UI = E.UI;
 const ResourceMgr = host.AAHelper.ResourceMgr;
 
 function rgb(hex, a = 1) {
-    return new E.Color(((hex >> 16) & 255) / 255, ((hex >> 8) & 255) / 255, (hex & 255) / 255, a);
+    return new E.Mathematics.Color(((hex >> 16) & 255) / 255, ((hex >> 8) & 255) / 255, (hex & 255) / 255, a);
 }
 
 function rect(name, parent, ax, ay, w, h, x = 0, y = 0) {
-    const go = E.GameObject.CreateUI(name, parent);
+    const go = E.Core.SceneObject.CreateUI(name, parent);
     const rt = go.transform;
-    rt.anchorMin = new E.Vector2(ax, ay);
-    rt.anchorMax = new E.Vector2(ax, ay);
-    rt.sizeDelta = new E.Vector2(w, h);
-    rt.anchoredPosition = new E.Vector2(x, y);
+    rt.anchorMin = new E.Mathematics.Vector2(ax, ay);
+    rt.anchorMax = new E.Mathematics.Vector2(ax, ay);
+    rt.sizeDelta = new E.Mathematics.Vector2(w, h);
+    rt.anchoredPosition = new E.Mathematics.Vector2(x, y);
     return rt;
 }
 
@@ -38,28 +38,28 @@ function button(name, parent, x, y, w, h, caption, color, onClick) {
 }
 
 // Camera and canvas.
-const camGo = new E.GameObject("Main Camera");
+const camGo = new E.Core.SceneObject("Main Camera");
 camGo.tag = "MainCamera";
-const cam = camGo.AddComponent(E.Camera);
+const cam = camGo.AddComponent(E.Rendering.Camera);
 cam.orthographic = true;
 cam.backgroundColor = rgb(0x203040);
 
-const canvasGo = E.GameObject.CreateUI("DemoCanvas", null);
+const canvasGo = E.Core.SceneObject.CreateUI("DemoCanvas", null);
 const canvas = canvasGo.AddComponent(UI.Canvas);
 const scaler = canvasGo.AddComponent(UI.CanvasScaler);
 scaler.uiScaleMode = UI.CanvasScaler.ScaleMode.ScaleWithScreenSize;
-scaler.referenceResolution = new E.Vector2(1280, 720);
+scaler.referenceResolution = new E.Mathematics.Vector2(1280, 720);
 scaler.matchWidthOrHeight = 0.5;
 canvasGo.AddComponent(UI.GraphicRaycaster);
-const esGo = new E.GameObject("EventSystem");
+const esGo = new E.Core.SceneObject("EventSystem");
 esGo.AddComponent(host.Engine.EventSystems.EventSystem);
-esGo.AddComponent(host.Engine.EventSystems.StandaloneInputModule);
+esGo.AddComponent(host.Engine.EventSystems.DesktopInputModule);
 
 const root = canvasGo.transform;
-const bg = E.GameObject.CreateUI("Background", root).AddComponent(UI.Image);
-bg.rectTransform.anchorMin = new E.Vector2(0, 0);
-bg.rectTransform.anchorMax = new E.Vector2(1, 1);
-bg.rectTransform.sizeDelta = new E.Vector2(0, 0);
+const bg = E.Core.SceneObject.CreateUI("Background", root).AddComponent(UI.Image);
+bg.rectTransform.anchorMin = new E.Mathematics.Vector2(0, 0);
+bg.rectTransform.anchorMax = new E.Mathematics.Vector2(1, 1);
+bg.rectTransform.sizeDelta = new E.Mathematics.Vector2(0, 0);
 bg.color = rgb(0x2b4560);
 bg.raycastTarget = false;
 
@@ -75,8 +75,8 @@ ResourceMgr.SetSpriteAsync(coin, "gold", null, false);   // "gold" maps to the a
 const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c9d5d), () => {
     clicks++;
     counter.text = "金币：" + clicks;
-    host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
-    E.Debug.Log("demo: clicks " + clicks);
+    host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
+    E.Core.Debug.Log("demo: clicks " + clicks);
 });
 
 // The publisher SDK: ask for the channel and show the reply.
@@ -85,12 +85,12 @@ const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(
     channel.text = "渠道：查询中…";
     host.UnityToAndroid.getChannel((reply) => {
         channel.text = "渠道：" + reply;
-        E.Debug.Log("demo: channel " + reply);
+        E.Core.Debug.Log("demo: channel " + reply);
     });
 });
 
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
-for (const go of [camGo, canvasGo, esGo]) E.Object.DontDestroyOnLoad(go);
+for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
-E.Debug.Log("demo: screen built");
+E.Core.Debug.Log("demo: screen built");
 globalThis.demo = { raise, ask, counter, channel, get clicks() { return clicks; } };

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A legacy animation clip, kept as data.</summary>
 public sealed class AnimationClip : DataAsset

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.Assets;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     private readonly Dictionary<string, PackageReader> _packages = new(StringComparer.Ordinal);
     private readonly Dictionary<(string key, Type type), Loaded> _cache = new();
     private readonly Dictionary<Object, Loaded> _byAsset = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GameObject, Loaded> _instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Loaded> _instances = new(ReferenceEqualityComparer.Instance);
 
     private sealed record Location(string PackagePath, PackageEntry Entry);
 
@@ -138,16 +140,16 @@ public sealed class AssetStore : Serialization.IAssetResolver
     }
 
     /// <summary>Instantiates the object template under a key; the instance holds a reference on the template.</summary>
-    public AssetHandle<GameObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
+    public AssetHandle<SceneObject> InstantiateAsync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
     {
-        var handle = new AssetHandle<GameObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
+        var handle = new AssetHandle<SceneObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
         Post(handle.Run);
         return handle;
     }
 
-    public GameObject? InstantiateSync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
+    public SceneObject? InstantiateSync(string key, Transform? parent = null, bool instantiateInWorldSpace = false)
     {
-        var handle = new AssetHandle<GameObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
+        var handle = new AssetHandle<SceneObject>(_player.Context, key, () => InstantiateNow(key, parent, instantiateInWorldSpace));
         handle.Run();
         if (handle.OperationException is { } e) Debug.LogError(e.Message);
         return handle.Result;
@@ -165,7 +167,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
     }
 
     /// <summary>Destroys an instance made by the store and releases its template. False for any other object.</summary>
-    public bool ReleaseInstance(GameObject? instance)
+    public bool ReleaseInstance(SceneObject? instance)
     {
         if (instance is null || !_instances.Remove(instance, out var template)) return false;
         if (Object.IsAlive(instance)) Object.Destroy(instance);
@@ -173,7 +175,7 @@ public sealed class AssetStore : Serialization.IAssetResolver
         return true;
     }
 
-    public bool IsInstance(GameObject? instance) => instance is not null && _instances.ContainsKey(instance);
+    public bool IsInstance(SceneObject? instance) => instance is not null && _instances.ContainsKey(instance);
 
     public int GetReferenceCount(Object? asset) => asset is not null && _byAsset.TryGetValue(asset, out var l) ? l.RefCount : 0;
 
@@ -212,12 +214,12 @@ public sealed class AssetStore : Serialization.IAssetResolver
         return loaded;
     }
 
-    private GameObject InstantiateNow(string key, Transform? parent, bool worldSpace)
+    private SceneObject InstantiateNow(string key, Transform? parent, bool worldSpace)
     {
-        var template = Acquire(key, typeof(GameObject));
+        var template = Acquire(key, typeof(SceneObject));
         try
         {
-            var instance = (GameObject)Object.Instantiate(template.Asset, parent, worldSpace);
+            var instance = (SceneObject)Object.Instantiate(template.Asset, parent, worldSpace);
             _instances[instance] = template;
             return instance;
         }

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Assets;
 
 /// <summary>Kinds of asset a package holds. The index names them in lower camel case ("spriteAtlas").</summary>

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.Assets;
 
 /// <summary>Texts built into the application: files under "Resources" in its data folder.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// An asset the desktop host keeps as data only: its bytes (usually JSON) are held as they are, for

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>Navigation-mesh data, kept as data.</summary>
 public sealed class NavMeshData : DataAsset

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Serialization;
+using Engine.Rendering;
 
 namespace Engine.Assets;
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A text (or raw bytes) asset. The text is the bytes read as UTF-8.</summary>
 public sealed class TextAsset : Object

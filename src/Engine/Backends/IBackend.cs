@@ -1,3 +1,6 @@
+using Engine.Input;
+using Engine.Rendering;
+
 namespace Engine.Backends;
 
 /// <summary>

@@ -5,6 +5,8 @@ using Engine.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
+using Engine.Input;
+using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Backends;
 

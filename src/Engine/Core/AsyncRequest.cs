@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A request that completes on a later frame, with progress from 0 to 1.</summary>
 public class AsyncRequest

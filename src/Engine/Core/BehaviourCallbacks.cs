@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Physics2D;
+using Engine.Physics3D;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which lifecycle callbacks a behaviour type overrides; computed once per type.</summary>
 internal sealed class BehaviourCallbacks
@@ -19,7 +21,7 @@ internal sealed class BehaviourCallbacks
         bool Overrides(string name, params Type[] args)
         {
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
-            return m is not null && m.DeclaringType != typeof(MonoBehaviour);
+            return m is not null && m.DeclaringType != typeof(LifecycleBehaviour);
         }
         var contacts = ContactCallbacks.None;
         void Contact(ContactCallbacks flag, string name, Type arg)

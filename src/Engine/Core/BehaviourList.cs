@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The behaviours of one per-frame callback. Removal leaves a hole that is compacted after the
@@ -6,14 +6,14 @@ namespace Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    private MonoBehaviour?[] _items = new MonoBehaviour?[64];
+    private LifecycleBehaviour?[] _items = new LifecycleBehaviour?[64];
     private int _count;
     private int _holes;
     private int _iterating;
-    private readonly Func<MonoBehaviour, int> _getSlot;
-    private readonly Action<MonoBehaviour, int> _setSlot;
+    private readonly Func<LifecycleBehaviour, int> _getSlot;
+    private readonly Action<LifecycleBehaviour, int> _setSlot;
 
-    public BehaviourList(Func<MonoBehaviour, int> getSlot, Action<MonoBehaviour, int> setSlot)
+    public BehaviourList(Func<LifecycleBehaviour, int> getSlot, Action<LifecycleBehaviour, int> setSlot)
     {
         _getSlot = getSlot;
         _setSlot = setSlot;
@@ -21,7 +21,7 @@ internal sealed class BehaviourList
 
     public int Count => _count - _holes;
 
-    public void Add(MonoBehaviour b)
+    public void Add(LifecycleBehaviour b)
     {
         if (_getSlot(b) >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
@@ -30,7 +30,7 @@ internal sealed class BehaviourList
         _count++;
     }
 
-    public void Remove(MonoBehaviour b)
+    public void Remove(LifecycleBehaviour b)
     {
         int slot = _getSlot(b);
         if (slot < 0) return;
@@ -41,7 +41,7 @@ internal sealed class BehaviourList
     }
 
     /// <summary>Calls <paramref name="call"/> on each behaviour present when the pass began.</summary>
-    public void ForEach(Action<MonoBehaviour> call)
+    public void ForEach(Action<LifecycleBehaviour> call)
     {
         _iterating++;
         int n = _count;

@@ -1,12 +1,12 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A part of a scene object.</summary>
 public abstract class Component : Object
 {
-    internal GameObject? _gameObject;
+    internal SceneObject? _gameObject;
 
     /// <summary>Joins <paramref name="go"/>; from here on the component knows its world.</summary>
-    internal void Attach(GameObject go)
+    internal void Attach(SceneObject go)
     {
         _gameObject = go;
         OnAttached(go._scene.World);
@@ -27,7 +27,7 @@ public abstract class Component : Object
 
     internal override string NameUnchecked => _gameObject?.NameUnchecked ?? "";
 
-    public GameObject gameObject { get { ThrowIfDestroyed(); return _gameObject!; } }
+    public SceneObject gameObject { get { ThrowIfDestroyed(); return _gameObject!; } }
 
     public Transform transform { get { ThrowIfDestroyed(); return _gameObject!._transform; } }
 

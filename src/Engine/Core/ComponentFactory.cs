@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Creates components by type through a compiled constructor, built once per type.</summary>
 internal static class ComponentFactory

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The contact callbacks a behaviour type overrides, as flags so one test picks the receivers.</summary>
 [Flags]

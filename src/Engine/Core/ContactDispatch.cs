@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Delivers one contact callback to the behaviours of one object. Like the familiar engines, a
@@ -7,26 +7,26 @@ namespace Engine;
 /// </summary>
 internal static class ContactDispatch
 {
-    public static bool HasReceiver(GameObject go, ContactCallbacks kind)
+    public static bool HasReceiver(SceneObject go, ContactCallbacks kind)
     {
         if (go._destroyed || !go._activeInHierarchy) return false;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MonoBehaviour b && Receives(b, kind)) return true;
+            if (comps[i] is LifecycleBehaviour b && Receives(b, kind)) return true;
         return false;
     }
 
-    public static void Deliver(GameObject go, ContactCallbacks kind, object arg)
+    public static void Deliver(SceneObject go, ContactCallbacks kind, object arg)
     {
         if (go._destroyed || !go._activeInHierarchy) return;
         // Receivers are picked before any call: a callback may add or remove components.
-        MonoBehaviour? single = null;
-        List<MonoBehaviour>? many = null;
+        LifecycleBehaviour? single = null;
+        List<LifecycleBehaviour>? many = null;
         foreach (var c in go._components)
         {
-            if (c is not MonoBehaviour b || !Receives(b, kind)) continue;
+            if (c is not LifecycleBehaviour b || !Receives(b, kind)) continue;
             if (single is null) single = b;
-            else (many ??= new List<MonoBehaviour> { single }).Add(b);
+            else (many ??= new List<LifecycleBehaviour> { single }).Add(b);
         }
         if (many is not null)
         {
@@ -38,10 +38,10 @@ internal static class ContactDispatch
         }
     }
 
-    private static bool Receives(MonoBehaviour b, ContactCallbacks kind) =>
+    private static bool Receives(LifecycleBehaviour b, ContactCallbacks kind) =>
         !b._destroyed && (b._callbacks.Contacts & kind) != 0 && b._state is LifecycleState.Awakened or LifecycleState.Started;
 
-    private static void Call(MonoBehaviour b, ContactCallbacks kind, object arg)
+    private static void Call(LifecycleBehaviour b, ContactCallbacks kind, object arg)
     {
         if (b._destroyed || !b._gameObject!._activeInHierarchy) return;
         try { b.CallContact(kind, arg); }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Identifies a touching pair: the two colliders by instance id (lower first) and whether it is a trigger overlap.</summary>
 internal readonly record struct ContactKey(int Low, int High, bool Trigger)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A pair of colliders that touch (a collision) or overlap (a trigger), kept from the step it begins

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Input;
+
+namespace Engine.Core;
 
 /// <summary>
 /// The enter, stay and exit bookkeeping of one world's contacts and their delivery, shared by the 2D

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The engine log: info, warning, error and exception lines to every registered sink.</summary>
 public static class Debug

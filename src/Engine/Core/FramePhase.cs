@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Input;
+
+namespace Engine.Core;
 
 /// <summary>The phases of one frame, in order.</summary>
 public enum FramePhase

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Seconds since some fixed start; the player reads it once per frame and for real-time queries.</summary>
 public interface IClock

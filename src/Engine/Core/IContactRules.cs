@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>What a <see cref="ContactTracker{TCollider, TContact}"/> needs to know about one kind of collider and its contacts.</summary>
 internal interface IContactRules<TCollider, TContact>
@@ -14,7 +14,7 @@ internal interface IContactRules<TCollider, TContact>
     static abstract bool InWorld(TCollider collider);
 
     /// <summary>An object other than the collider's own that hears its contacts too (its body's), or none.</summary>
-    static abstract GameObject? AlsoNotified(TCollider collider);
+    static abstract SceneObject? AlsoNotified(TCollider collider);
 
     static abstract ContactCallbacks Callback(bool trigger, ContactPhase phase);
 

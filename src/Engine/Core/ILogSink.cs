@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Receives engine log lines. Called on whichever thread logged; implementations lock.</summary>
 public interface ILogSink

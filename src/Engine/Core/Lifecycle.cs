@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the lifecycle callbacks. Inside a batch (a scene load or an instantiation) every object and
@@ -9,18 +9,18 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private int _batchDepth;
-    private readonly List<MonoBehaviour> _batch = new();
-    private readonly List<MonoBehaviour> _pendingStart = new();
-    private readonly List<MonoBehaviour> _startScratch = new();
+    private readonly List<LifecycleBehaviour> _batch = new();
+    private readonly List<LifecycleBehaviour> _pendingStart = new();
+    private readonly List<LifecycleBehaviour> _startScratch = new();
 
     public readonly BehaviourList Updates = new(b => b._updateSlot, (b, s) => b._updateSlot = s);
     public readonly BehaviourList LateUpdates = new(b => b._lateSlot, (b, s) => b._lateSlot = s);
     public readonly BehaviourList FixedUpdates = new(b => b._fixedSlot, (b, s) => b._fixedSlot = s);
-    public readonly HashSet<MonoBehaviour> ApplicationListeners = new();
+    public readonly HashSet<LifecycleBehaviour> ApplicationListeners = new();
 
-    private static readonly Action<MonoBehaviour> s_update = b => b.CallUpdate();
-    private static readonly Action<MonoBehaviour> s_lateUpdate = b => b.CallLateUpdate();
-    private static readonly Action<MonoBehaviour> s_fixedUpdate = b => b.CallFixedUpdate();
+    private static readonly Action<LifecycleBehaviour> s_update = b => b.CallUpdate();
+    private static readonly Action<LifecycleBehaviour> s_lateUpdate = b => b.CallLateUpdate();
+    private static readonly Action<LifecycleBehaviour> s_fixedUpdate = b => b.CallFixedUpdate();
 
     public Lifecycle(World world) => _world = world;
 
@@ -66,7 +66,7 @@ internal sealed class Lifecycle
         EndBatch();
     }
 
-    private void RunBatch(MonoBehaviour[] items)
+    private void RunBatch(LifecycleBehaviour[] items)
     {
         foreach (var b in items)
             if (!b._destroyed && b._state == LifecycleState.Created && b._gameObject!._activeInHierarchy) Awaken(b);
@@ -83,7 +83,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
-        if (c is not MonoBehaviour b) return;
+        if (c is not LifecycleBehaviour b) return;
         if (_batchDepth > 0) { _batch.Add(b); return; }
         if (!b._gameObject!._activeInHierarchy) return;
         Awaken(b);
@@ -92,16 +92,16 @@ internal sealed class Lifecycle
 
     public void OnEnabledChanged(Behaviour c)
     {
-        if (c is not MonoBehaviour b || !b._gameObject!._activeInHierarchy) return;
+        if (c is not LifecycleBehaviour b || !b._gameObject!._activeInHierarchy) return;
         if (b._state == LifecycleState.Created) return; // still waiting in a batch
         if (b._enabled) Enable(b); else Disable(b);
     }
 
-    public void OnActiveChanged(GameObject go) => RefreshActive(go, go._transform._parent is null || go._transform._parent._gameObject!._activeInHierarchy);
+    public void OnActiveChanged(SceneObject go) => RefreshActive(go, go._transform._parent is null || go._transform._parent._gameObject!._activeInHierarchy);
 
-    public void OnHierarchyChanged(GameObject go) => OnActiveChanged(go);
+    public void OnHierarchyChanged(SceneObject go) => OnActiveChanged(go);
 
-    private void RefreshActive(GameObject go, bool parentActive)
+    private void RefreshActive(SceneObject go, bool parentActive)
     {
         bool now = parentActive && go._activeSelf;
         if (now != go._activeInHierarchy)
@@ -112,7 +112,7 @@ internal sealed class Lifecycle
             {
                 foreach (var c in comps)
                 {
-                    if (c is not MonoBehaviour b || b._destroyed) continue;
+                    if (c is not LifecycleBehaviour b || b._destroyed) continue;
                     if (b._state == LifecycleState.Created)
                     {
                         if (_batchDepth > 0) continue;
@@ -124,7 +124,7 @@ internal sealed class Lifecycle
             else
             {
                 foreach (var c in comps)
-                    if (c is MonoBehaviour b && !b._destroyed && b._enabled && b._state != LifecycleState.Created)
+                    if (c is LifecycleBehaviour b && !b._destroyed && b._enabled && b._state != LifecycleState.Created)
                     {
                         Disable(b);
                         b.StopAllRoutines();
@@ -135,7 +135,7 @@ internal sealed class Lifecycle
             RefreshActive(child._gameObject!, now);
     }
 
-    private void Awaken(MonoBehaviour b)
+    private void Awaken(LifecycleBehaviour b)
     {
         b._state = LifecycleState.Awakened;
         if (b._callbacks.Application) ApplicationListeners.Add(b);
@@ -143,7 +143,7 @@ internal sealed class Lifecycle
         catch (Exception e) { Debug.LogException(e, b); }
     }
 
-    private void Enable(MonoBehaviour b)
+    private void Enable(LifecycleBehaviour b)
     {
         if (b._callbacks.Update) Updates.Add(b);
         if (b._callbacks.LateUpdate) LateUpdates.Add(b);
@@ -153,7 +153,7 @@ internal sealed class Lifecycle
         catch (Exception e) { Debug.LogException(e, b); }
     }
 
-    private void Disable(MonoBehaviour b)
+    private void Disable(LifecycleBehaviour b)
     {
         Updates.Remove(b);
         LateUpdates.Remove(b);
@@ -190,24 +190,24 @@ internal sealed class Lifecycle
     public void DestroyComponent(Component c)
     {
         if (c._destroyed) return;
-        if (c is MonoBehaviour b) Teardown(b, true);
+        if (c is LifecycleBehaviour b) Teardown(b, true);
         c._gameObject!._components.Remove(c);
         MarkDestroyed(c);
     }
 
-    public void DestroyGameObject(GameObject go)
+    public void DestroyGameObject(SceneObject go)
     {
         if (go._destroyed) return;
         // Collect first: callbacks may re-parent or destroy other members of the subtree.
-        var subtree = new List<GameObject>();
+        var subtree = new List<SceneObject>();
         Collect(go, subtree);
         foreach (var g in subtree)
             foreach (var c in g._components.ToArray())
-                if (c is MonoBehaviour b && !b._destroyed && b._enabled && g._activeInHierarchy && b._state != LifecycleState.Created)
+                if (c is LifecycleBehaviour b && !b._destroyed && b._enabled && g._activeInHierarchy && b._state != LifecycleState.Created)
                     DisableQuietly(b);
         for (int i = subtree.Count - 1; i >= 0; i--)
             foreach (var c in subtree[i]._components.ToArray())
-                if (c is MonoBehaviour b && !b._destroyed) Teardown(b, false);
+                if (c is LifecycleBehaviour b && !b._destroyed) Teardown(b, false);
 
         var t = go._transform;
         if (t._parent is not null) t._parent._children.Remove(t);
@@ -220,7 +220,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private void DisableQuietly(MonoBehaviour b)
+    private void DisableQuietly(LifecycleBehaviour b)
     {
         Updates.Remove(b);
         LateUpdates.Remove(b);
@@ -229,7 +229,7 @@ internal sealed class Lifecycle
         catch (Exception e) { Debug.LogException(e, b); }
     }
 
-    private void Teardown(MonoBehaviour b, bool disable)
+    private void Teardown(LifecycleBehaviour b, bool disable)
     {
         if (disable && b.isActiveAndEnabled && b._state != LifecycleState.Created) DisableQuietly(b);
         else { Updates.Remove(b); LateUpdates.Remove(b); FixedUpdates.Remove(b); }
@@ -243,7 +243,7 @@ internal sealed class Lifecycle
         catch (Exception e) { Debug.LogException(e, b); }
     }
 
-    private static void Collect(GameObject go, List<GameObject> into)
+    private static void Collect(SceneObject go, List<SceneObject> into)
     {
         into.Add(go);
         foreach (var c in go._transform._children) Collect(c._gameObject!, into);
@@ -258,22 +258,22 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Removes an object that never got callbacks (a failed load); nothing is called.</summary>
-    public void Discard(GameObject go)
+    public void Discard(SceneObject go)
     {
-        var subtree = new List<GameObject>();
+        var subtree = new List<SceneObject>();
         Collect(go, subtree);
         foreach (var g in subtree)
         {
             foreach (var c in g._components)
             {
-                if (c is MonoBehaviour b) { _batch.Remove(b); b._state = LifecycleState.Destroyed; }
+                if (c is LifecycleBehaviour b) { _batch.Remove(b); b._state = LifecycleState.Destroyed; }
                 c._destroyed = true;
             }
             g._destroyed = true;
         }
     }
 
-    public void BroadcastApplication(Action<MonoBehaviour> call)
+    public void BroadcastApplication(Action<LifecycleBehaviour> call)
     {
         foreach (var b in ApplicationListeners.ToArray())
         {

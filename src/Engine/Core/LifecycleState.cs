@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>How far a behaviour has come through its lifecycle.</summary>
 internal enum LifecycleState : byte

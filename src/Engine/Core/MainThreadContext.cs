@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The main thread's synchronisation context: work posted from any thread runs at the end of a

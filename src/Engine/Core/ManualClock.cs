@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A clock that moves only when told to, for exact frame times in tests. It never waits.</summary>
 public sealed class ManualClock : IClock

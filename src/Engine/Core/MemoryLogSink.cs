@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Keeps log lines in memory, for tests and the in-game console.</summary>
 public sealed class MemoryLogSink : ILogSink

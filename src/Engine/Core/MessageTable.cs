@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Named methods that engine messages may call: no argument, or one argument that fits the value.</summary>
 internal static class MessageTable

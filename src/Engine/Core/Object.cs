@@ -1,6 +1,6 @@
 using System.Threading;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of every engine object. A destroyed object compares equal to null, so liveness is
@@ -31,7 +31,7 @@ public abstract class Object
     protected void ThrowIfDestroyed()
     {
         if (_destroyed)
-            throw new MissingReferenceException($"The object of type '{GetType().Name}' named '{_name}' has been destroyed but you are still trying to access it.");
+            throw new DestroyedObjectException($"The object of type '{GetType().Name}' named '{_name}' has been destroyed but you are still trying to access it.");
     }
 
     public static bool operator ==(Object? a, Object? b)
@@ -72,7 +72,7 @@ public abstract class Object
         if (!IsAlive(target)) return;
         var go = target switch
         {
-            GameObject g => g,
+            SceneObject g => g,
             Component c => c.gameObject,
             _ => null,
         };
@@ -86,7 +86,7 @@ public abstract class Object
     /// </summary>
     private static World OwnerWorld(Object obj) => obj switch
     {
-        GameObject go => go.World,
+        SceneObject go => go.World,
         Component { _gameObject: { } go } => go.World,
         _ => World.Require(),
     };
@@ -107,7 +107,7 @@ public abstract class Object
         if (!IsAlive(original)) throw new ArgumentException("The object to instantiate is null or destroyed.", nameof(original));
         return original switch
         {
-            GameObject go => ObjectCloner.Clone(go, parent, worldPositionStays, placement),
+            SceneObject go => ObjectCloner.Clone(go, parent, worldPositionStays, placement),
             Component c => ObjectCloner.CloneComponentOwner(c, parent, worldPositionStays, placement),
             _ => original.CloneAsset(),
         };

@@ -1,6 +1,6 @@
 using Engine.Serialization;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Deep copy of object trees for instantiation: every object, component, saved field, active flag, layer,
@@ -10,16 +10,16 @@ namespace Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? placement = null)
+    public static SceneObject Clone(SceneObject original, Transform? parent, bool worldPositionStays, (Vector3 position, Quaternion rotation)? placement = null)
     {
         if (parent is not null && !Object.IsAlive(parent)) throw new ArgumentException("The parent is destroyed.", nameof(parent));
         // The copy joins its parent's world, else the original's.
         var w = parent is not null ? parent._gameObject!.World : original.World;
-        var originals = new List<GameObject>();
+        var originals = new List<SceneObject>();
         Collect(original, originals);
         var scene = parent is not null ? parent._gameObject!._scene : w.ActiveSceneForNewObjects;
         var map = new Dictionary<Object, Object>(originals.Count * 3, ReferenceEqualityComparer.Instance);
-        var copies = new List<GameObject>(originals.Count);
+        var copies = new List<SceneObject>(originals.Count);
 
         w.Lifecycle.BeginBatch();
         try
@@ -27,7 +27,7 @@ internal static class ObjectCloner
             for (int i = 0; i < originals.Count; i++)
             {
                 var o = originals[i];
-                var c = new GameObject(i == 0 ? o.NameUnchecked + "(Clone)" : o.NameUnchecked, o._transform is RectTransform, scene);
+                var c = new SceneObject(i == 0 ? o.NameUnchecked + "(Clone)" : o.NameUnchecked, o._transform is RectTransform, scene);
                 copies.Add(c);
                 c.tag = o.tag;
                 c.layer = o.layer;
@@ -82,7 +82,7 @@ internal static class ObjectCloner
         return copy._components[live];
     }
 
-    private static void Collect(GameObject go, List<GameObject> into)
+    private static void Collect(SceneObject go, List<SceneObject> into)
     {
         into.Add(go);
         foreach (var c in go._transform._children) Collect(c._gameObject!, into);
@@ -121,11 +121,11 @@ internal static class ObjectCloner
     /// <summary>
     /// Removes objects made by a failed build or copy before any of their callbacks ran; none runs now.
     /// </summary>
-    internal static void Discard(List<GameObject> created)
+    internal static void Discard(List<SceneObject> created)
     {
         if (created.Count == 0) return;
         var w = created[0].World;
-        var set = new HashSet<GameObject>(created, ReferenceEqualityComparer.Instance);
+        var set = new HashSet<SceneObject>(created, ReferenceEqualityComparer.Instance);
         foreach (var go in created)
         {
             if (go._destroyed) continue;

@@ -1,8 +1,10 @@
 using Engine.Backends;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Input;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Drives the frame loop of one world, headless or windowed. Several players may be alive at once

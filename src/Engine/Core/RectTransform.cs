@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An interface rectangle. Its rect is (anchorMax - anchorMin) x parent size + sizeDelta, placed so

@@ -1,10 +1,10 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A cooperative routine run by the frame loop on its owner's behalf. Yield null for one frame,
-/// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
+/// <see cref="WaitSeconds"/>, <see cref="WaitRealtimeSeconds"/>, <see cref="WaitFrameEnd"/>,
 /// an <see cref="AsyncRequest"/>, a <see cref="Task"/>, another <see cref="Routine"/>, or an
 /// <see cref="IEnumerator"/> that runs nested in this one.
 /// </summary>
@@ -15,13 +15,13 @@ public sealed class Routine
     internal double _waitUntil;
     internal object? _waitOn;
 
-    internal Routine(MonoBehaviour owner, IEnumerator body)
+    internal Routine(LifecycleBehaviour owner, IEnumerator body)
     {
         Owner = owner;
         _stack.Push(body);
     }
 
-    public MonoBehaviour Owner { get; }
+    public LifecycleBehaviour Owner { get; }
 
     public bool IsDone { get; private set; }
 

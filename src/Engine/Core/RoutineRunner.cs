@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Advances routines at their frame phase. Main thread only.</summary>
 internal sealed class RoutineRunner
@@ -52,7 +52,7 @@ internal sealed class RoutineRunner
             RoutineWait.Request => ((AsyncRequest)r._waitOn!).isDone,
             RoutineWait.Routine => ((Routine)r._waitOn!).IsDone,
             RoutineWait.Task => ((Task)r._waitOn!).IsCompleted,
-            RoutineWait.Custom => !((CustomYieldInstruction)r._waitOn!).keepWaiting,
+            RoutineWait.Custom => !((WaitCondition)r._waitOn!).keepWaiting,
             _ => true,
         };
     }
@@ -83,11 +83,11 @@ internal sealed class RoutineRunner
             {
                 case null:
                     r._wait = RoutineWait.NextFrame; return;
-                case WaitForSeconds w:
+                case WaitSeconds w:
                     r._wait = RoutineWait.ScaledTime; r._waitUntil = time.time + w.seconds; return;
-                case WaitForSecondsRealtime w:
+                case WaitRealtimeSeconds w:
                     r._wait = RoutineWait.RealTime; r._waitUntil = time.realtimeSinceStartup + w.seconds; return;
-                case WaitForEndOfFrame:
+                case WaitFrameEnd:
                     r._wait = RoutineWait.EndOfFrame; return;
                 case AsyncRequest req:
                     r._wait = RoutineWait.Request; r._waitOn = req; return;
@@ -95,7 +95,7 @@ internal sealed class RoutineRunner
                     r._wait = RoutineWait.Routine; r._waitOn = inner; return;
                 case Task task:
                     r._wait = RoutineWait.Task; r._waitOn = task; return;
-                case CustomYieldInstruction custom:
+                case WaitCondition custom:
                     r._wait = RoutineWait.Custom; r._waitOn = custom; return;
                 case IEnumerator nested:
                     r._stack.Push(nested); continue;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Writes lines to a text writer (standard error, a log file), one line per entry.</summary>
 public sealed class StreamLogSink : ILogSink, IDisposable

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The frame clock of one player. Times are seconds; scaled time follows <see cref="timeScale"/>.</summary>
 public sealed class TimeState

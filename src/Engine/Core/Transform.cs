@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Position, rotation and scale of an object, and its place in the hierarchy.</summary>
 public class Transform : Component, IEnumerable
@@ -196,7 +196,7 @@ public class Transform : Component, IEnumerable
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal static void SetSceneRecursive(GameObject go, Scenes.Scene scene)
+    internal static void SetSceneRecursive(SceneObject go, Scenes.Scene scene)
     {
         go._scene = scene;
         foreach (var c in go._transform._children) SetSceneRecursive(c._gameObject!, scene);

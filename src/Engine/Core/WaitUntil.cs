@@ -1,6 +1,6 @@
-namespace Engine;
+namespace Engine.Core;
 
-public sealed class WaitUntil : CustomYieldInstruction
+public sealed class WaitUntil : WaitCondition
 {
     private readonly Func<bool> _predicate;
 

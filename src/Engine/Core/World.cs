@@ -2,8 +2,9 @@ using Engine.EventSystems;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
+using Engine.Physics3D;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Everything one player owns: loaded scenes, lifecycle bookkeeping, routines, pending destroys, and
@@ -105,7 +106,7 @@ internal sealed class World
 
     public void EndLoading(Scene? previous) => _loadingInto = previous;
 
-    public void MoveToKeptScene(GameObject root)
+    public void MoveToKeptScene(SceneObject root)
     {
         if (root._transform._parent is not null) return;
         var kept = KeptScene;
@@ -122,7 +123,7 @@ internal sealed class World
                 foreach (var o in Walk(root, type, includeInactive))
                     yield return o;
 
-        static IEnumerable<Object> Walk(GameObject go, Type type, bool includeInactive)
+        static IEnumerable<Object> Walk(SceneObject go, Type type, bool includeInactive)
         {
             if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) yield break;
             if (type.IsInstanceOfType(go)) yield return go;
@@ -169,7 +170,7 @@ internal sealed class World
     {
         switch (obj)
         {
-            case GameObject go: Lifecycle.DestroyGameObject(go); break;
+            case SceneObject go: Lifecycle.DestroyGameObject(go); break;
             case Transform t: throw new InvalidOperationException($"The transform of '{t.NameUnchecked}' cannot be destroyed; destroy its object instead.");
             case Component c: Lifecycle.DestroyComponent(c); break;
             default:

@@ -10,7 +10,7 @@ public class BaseEventData : AbstractEventData
 
     public BaseInputModule? currentInputModule => Object.IsAlive(_eventSystem) ? _eventSystem!.currentInputModule : null;
 
-    public GameObject? selectedObject
+    public SceneObject? selectedObject
     {
         get => Object.IsAlive(_eventSystem) ? _eventSystem!.currentSelectedGameObject : null;
         set => RequireSystem().SetSelectedGameObject(value, this);

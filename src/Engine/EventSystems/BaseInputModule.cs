@@ -1,10 +1,12 @@
+using Engine.Input;
+
 namespace Engine.EventSystems;
 
 /// <summary>
 /// Turns device input into interface events. A module on an event system's object is run by that
 /// system each frame; a module elsewhere works through the current event system when asked directly.
 /// </summary>
-public abstract class BaseInputModule : UIBehaviour
+public abstract class BaseInputModule : InterfaceBehaviour
 {
     /// <summary>Scratch list for raycasts; empty between calls.</summary>
     protected readonly List<RaycastResult> m_RaycastResultCache = new();
@@ -48,7 +50,7 @@ public abstract class BaseInputModule : UIBehaviour
     }
 
     /// <summary>The nearest object that is <paramref name="g1"/> or an ancestor of it and also of <paramref name="g2"/>.</summary>
-    protected static GameObject? FindCommonRoot(GameObject? g1, GameObject? g2)
+    protected static SceneObject? FindCommonRoot(SceneObject? g1, SceneObject? g2)
     {
         if (!Object.IsAlive(g1) || !Object.IsAlive(g2)) return null;
         for (var t1 = g1!.transform; t1 is not null; t1 = t1._parent)
@@ -61,21 +63,21 @@ public abstract class BaseInputModule : UIBehaviour
     /// Moves the pointer's hover to <paramref name="newEnterTarget"/>: objects it left (up to the common
     /// ancestor) receive exit, objects it entered receive enter, each on its own without bubbling.
     /// </summary>
-    protected void HandlePointerExitAndEnter(PointerEventData currentPointerData, GameObject? newEnterTarget)
+    protected void HandlePointerExitAndEnter(PointerEventData currentPointerData, SceneObject? newEnterTarget)
     {
         ArgumentNullException.ThrowIfNull(currentPointerData);
         var hovered = currentPointerData.hovered;
         if (!Object.IsAlive(newEnterTarget) || !Object.IsAlive(currentPointerData.pointerEnter))
         {
             // Innermost first: the entered object's chain upwards, then anything else still hovered.
-            var left = new List<GameObject>(hovered.Count);
+            var left = new List<SceneObject>(hovered.Count);
             if (Object.IsAlive(currentPointerData.pointerEnter))
                 for (var t = currentPointerData.pointerEnter!.transform; t is not null; t = t._parent)
                     if (hovered.Contains(t.gameObject)) left.Add(t.gameObject);
             foreach (var h in hovered)
                 if (!left.Contains(h)) left.Add(h);
             hovered.Clear();
-            foreach (var h in left) ExecuteEvents.Execute(h, currentPointerData, ExecuteEvents.pointerExitHandler);
+            foreach (var h in left) EventDispatch.Execute(h, currentPointerData, EventDispatch.pointerExitHandler);
             if (!Object.IsAlive(newEnterTarget))
             {
                 currentPointerData.pointerEnter = null;
@@ -94,7 +96,7 @@ public abstract class BaseInputModule : UIBehaviour
             {
                 if (commonRoot is not null && ReferenceEquals(commonRoot.transform, t)) break;
                 hovered.Remove(t.gameObject);
-                ExecuteEvents.Execute(t.gameObject, currentPointerData, ExecuteEvents.pointerExitHandler);
+                EventDispatch.Execute(t.gameObject, currentPointerData, EventDispatch.pointerExitHandler);
             }
         }
 
@@ -103,7 +105,7 @@ public abstract class BaseInputModule : UIBehaviour
         {
             if (commonRoot is not null && ReferenceEquals(commonRoot.transform, t)) break;
             hovered.Add(t.gameObject);
-            ExecuteEvents.Execute(t.gameObject, currentPointerData, ExecuteEvents.pointerEnterHandler);
+            EventDispatch.Execute(t.gameObject, currentPointerData, EventDispatch.pointerEnterHandler);
         }
     }
 

@@ -1,10 +1,12 @@
+using Engine.Rendering;
+
 namespace Engine.EventSystems;
 
 /// <summary>
 /// Finds what a pointer is over for one kind of target (a canvas's graphics, for example). Enabled
 /// raycasters take part in <see cref="EventSystem.RaycastAll"/>.
 /// </summary>
-public abstract class BaseRaycaster : UIBehaviour
+public abstract class BaseRaycaster : InterfaceBehaviour
 {
     /// <summary>Appends the hits under <paramref name="eventData"/>'s position to <paramref name="resultAppendList"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);

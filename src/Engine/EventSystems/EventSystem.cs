@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.EventSystems;
 
 /// <summary>
@@ -6,23 +8,23 @@ namespace Engine.EventSystems;
 /// process input. It keeps the selected object and orders raycast hits, topmost first. The first
 /// enabled event system of the player is the current one.
 /// </summary>
-public class EventSystem : UIBehaviour
+public class EventSystem : InterfaceBehaviour
 {
     private readonly List<BaseInputModule> _systemInputModules = new();
     private BaseInputModule? _currentInputModule;
-    private GameObject? _currentSelected;
+    private SceneObject? _currentSelected;
     private BaseEventData? _dummyData;
 
     /// <summary>The object selected when the input module first becomes active.</summary>
-    [field: SerializeField]
-    public GameObject? firstSelectedGameObject { get; set; }
+    [field: SavedField]
+    public SceneObject? firstSelectedGameObject { get; set; }
 
     /// <summary>Whether move, submit and cancel events reach the selected object.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool sendNavigationEvents { get; set; } = true;
 
     /// <summary>How far, in pixels, a pressed pointer moves before a drag begins.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int pixelDragThreshold { get; set; } = 10;
 
     /// <summary>The current player's event system that processes input: the first enabled one, or the enabled one last set.</summary>
@@ -47,7 +49,7 @@ public class EventSystem : UIBehaviour
 
     public BaseInputModule? currentInputModule => _currentInputModule;
 
-    public GameObject? currentSelectedGameObject => Object.IsAlive(_currentSelected) ? _currentSelected : null;
+    public SceneObject? currentSelectedGameObject => Object.IsAlive(_currentSelected) ? _currentSelected : null;
 
     /// <summary>True while a selection change is delivering its select and deselect events.</summary>
     public bool alreadySelecting { get; private set; }
@@ -68,7 +70,7 @@ public class EventSystem : UIBehaviour
     /// Selects <paramref name="selected"/> (none clears): the old selection receives deselect, the new
     /// one select, both with <paramref name="pointer"/>. A change asked for during one is refused and logged.
     /// </summary>
-    public void SetSelectedGameObject(GameObject? selected, BaseEventData pointer)
+    public void SetSelectedGameObject(SceneObject? selected, BaseEventData pointer)
     {
         if (alreadySelecting)
         {
@@ -79,9 +81,9 @@ public class EventSystem : UIBehaviour
         try
         {
             if (Object.IsAlive(selected) ? ReferenceEquals(selected, _currentSelected) : !Object.IsAlive(_currentSelected)) return;
-            ExecuteEvents.Execute(currentSelectedGameObject, pointer, ExecuteEvents.deselectHandler);
+            EventDispatch.Execute(currentSelectedGameObject, pointer, EventDispatch.deselectHandler);
             _currentSelected = Object.IsAlive(selected) ? selected : null;
-            ExecuteEvents.Execute(_currentSelected, pointer, ExecuteEvents.selectHandler);
+            EventDispatch.Execute(_currentSelected, pointer, EventDispatch.selectHandler);
         }
         finally
         {
@@ -89,7 +91,7 @@ public class EventSystem : UIBehaviour
         }
     }
 
-    public void SetSelectedGameObject(GameObject? selected) => SetSelectedGameObject(selected, baseEventDataCache);
+    public void SetSelectedGameObject(SceneObject? selected) => SetSelectedGameObject(selected, baseEventDataCache);
 
     /// <summary>
     /// Fills <paramref name="raycastResults"/> with every hit of every enabled raycaster under the pointer,

@@ -6,7 +6,7 @@ namespace Engine.EventSystems;
 /// Hands every interface event its object receives to the listeners of the matching entries, in list
 /// order. Because it handles every kind of event, events stop here instead of going on to parents.
 /// </summary>
-public class EventTrigger : MonoBehaviour,
+public class EventTrigger : LifecycleBehaviour,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,
     IUpdateSelectedHandler, ISelectHandler, IDeselectHandler, IMoveHandler, ISubmitHandler, ICancelHandler
@@ -26,7 +26,7 @@ public class EventTrigger : MonoBehaviour,
     }
 
     /// <summary>The entries; several may name the same event kind, and each of them runs.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public List<Entry> triggers
     {
         get => field ??= new List<Entry>();

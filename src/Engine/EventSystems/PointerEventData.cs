@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Rendering;
 
 namespace Engine.EventSystems;
 
@@ -25,7 +26,7 @@ public class PointerEventData : BaseEventData
         NotChanged = 3,
     }
 
-    private GameObject? _pointerPress;
+    private SceneObject? _pointerPress;
 
     public PointerEventData(EventSystem? eventSystem) : base(eventSystem)
     {
@@ -43,10 +44,10 @@ public class PointerEventData : BaseEventData
     }
 
     /// <summary>The object the pointer is over (the first object of the enter chain).</summary>
-    public GameObject? pointerEnter { get; set; }
+    public SceneObject? pointerEnter { get; set; }
 
     /// <summary>The object that received the press (the nearest pointer-down or click handler).</summary>
-    public GameObject? pointerPress
+    public SceneObject? pointerPress
     {
         get => _pointerPress;
         set
@@ -58,23 +59,23 @@ public class PointerEventData : BaseEventData
     }
 
     /// <summary>The object pressed before the current one (for counting double clicks).</summary>
-    public GameObject? lastPress { get; private set; }
+    public SceneObject? lastPress { get; private set; }
 
     /// <summary>The object under the pointer at the press, handler or not.</summary>
-    public GameObject? rawPointerPress { get; set; }
+    public SceneObject? rawPointerPress { get; set; }
 
     /// <summary>The object that will receive the click, found at the press.</summary>
-    public GameObject? pointerClick { get; set; }
+    public SceneObject? pointerClick { get; set; }
 
     /// <summary>The object receiving drag events.</summary>
-    public GameObject? pointerDrag { get; set; }
+    public SceneObject? pointerDrag { get; set; }
 
     public RaycastResult pointerCurrentRaycast { get; set; }
 
     public RaycastResult pointerPressRaycast { get; set; }
 
     /// <summary>Every object the pointer is inside, from the entered object up to the common ancestors.</summary>
-    public List<GameObject> hovered { get; } = new();
+    public List<SceneObject> hovered { get; } = new();
 
     /// <summary>Whether a release now would click (cleared when a drag takes the pointer over).</summary>
     public bool eligibleForClick { get; set; }
@@ -114,7 +115,7 @@ public class PointerEventData : BaseEventData
 
     public override string ToString()
     {
-        static string Name(GameObject? go) => Object.IsAlive(go) ? go!.name : "";
+        static string Name(SceneObject? go) => Object.IsAlive(go) ? go!.name : "";
         var sb = new StringBuilder();
         sb.Append("<b>Position</b>: ").Append(position).AppendLine();
         sb.Append("<b>delta</b>: ").Append(delta).AppendLine();

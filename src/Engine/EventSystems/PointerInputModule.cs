@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Input;
 
 namespace Engine.EventSystems;
 
@@ -154,20 +155,20 @@ public abstract class PointerInputModule : BaseInputModule
 
         if (!pointerEvent.dragging && ShouldStartDrag(pointerEvent.pressPosition, pointerEvent.position, eventSystem.pixelDragThreshold, pointerEvent.useDragThreshold))
         {
-            ExecuteEvents.Execute(pointerEvent.pointerDrag, pointerEvent, ExecuteEvents.beginDragHandler);
+            EventDispatch.Execute(pointerEvent.pointerDrag, pointerEvent, EventDispatch.beginDragHandler);
             pointerEvent.dragging = true;
         }
 
         if (!pointerEvent.dragging) return;
         if (!ReferenceEquals(pointerEvent.pointerPress, pointerEvent.pointerDrag))
         {
-            ExecuteEvents.Execute(pointerEvent.pointerPress, pointerEvent, ExecuteEvents.pointerUpHandler);
+            EventDispatch.Execute(pointerEvent.pointerPress, pointerEvent, EventDispatch.pointerUpHandler);
             pointerEvent.eligibleForClick = false;
             pointerEvent.pointerPress = null;
             pointerEvent.rawPointerPress = null;
             pointerEvent.pointerClick = null;
         }
-        ExecuteEvents.Execute(pointerEvent.pointerDrag, pointerEvent, ExecuteEvents.dragHandler);
+        EventDispatch.Execute(pointerEvent.pointerDrag, pointerEvent, EventDispatch.dragHandler);
     }
 
     public override bool IsPointerOverGameObject(int pointerId)
@@ -186,9 +187,9 @@ public abstract class PointerInputModule : BaseInputModule
     }
 
     /// <summary>A press on something that would not take the selection clears it.</summary>
-    protected void DeselectIfSelectionChanged(GameObject? currentOverGo, BaseEventData pointerEvent)
+    protected void DeselectIfSelectionChanged(SceneObject? currentOverGo, BaseEventData pointerEvent)
     {
-        var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(currentOverGo);
+        var selectHandler = EventDispatch.GetEventHandler<ISelectHandler>(currentOverGo);
         if (!ReferenceEquals(selectHandler, eventSystem.currentSelectedGameObject)) eventSystem.SetSelectedGameObject(null, pointerEvent);
     }
 

@@ -3,7 +3,7 @@ namespace Engine.EventSystems;
 /// <summary>One hit of a pointer raycast: the object, the raycaster that found it and how it sorts.</summary>
 public struct RaycastResult
 {
-    public GameObject? gameObject { get; set; }
+    public SceneObject? gameObject { get; set; }
     public BaseRaycaster? module { get; set; }
     /// <summary>Distance from the event camera along the pointer ray (0 on overlay canvases).</summary>
     public float distance { get; set; }

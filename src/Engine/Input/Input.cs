@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The current player's input of this frame.</summary>
 public static class Input

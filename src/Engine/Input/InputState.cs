@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Pointer and key state of the current frame, filled by the backend. The mouse is pointer -1

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>One finger's state in a frame. Positions are pixels from the bottom-left corner.</summary>
 public struct Touch

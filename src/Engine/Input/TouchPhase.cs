@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Where a finger is in its press: it began this frame, moved, rests, lifted, or was taken away by the system.</summary>
 public enum TouchPhase

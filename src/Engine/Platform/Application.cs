@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Facts about the running application and its platform.</summary>
 public static class Application

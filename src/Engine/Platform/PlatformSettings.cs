@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>The desktop stand-ins for the phone's folders, network state and URL opening.</summary>
 public sealed class PlatformSettings
@@ -15,7 +15,7 @@ public sealed class PlatformSettings
     public Func<NetworkReachability> Reachability { get; set; } = () => NetworkReachability.ReachableViaLocalAreaNetwork;
 
     /// <summary>The Java side, or none on a platform without one.</summary>
-    public Platform.IJavaRuntime? Java { get; set; }
+    public Platform.Java.IJavaRuntime? Java { get; set; }
 
     /// <summary>Opens an absolute http or https address in the user's browser.</summary>
     public Action<Uri> UrlOpener { get; set; } = DefaultOpen;

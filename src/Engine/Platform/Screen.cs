@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>The size of the current player's window (or of its headless screen) in pixels; 0 without a player.</summary>
 public static class Screen

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Assets;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Plays legacy clips by name. Every clip has one state named after it (or after the name it was added
@@ -9,10 +10,10 @@ namespace Engine;
 /// by scaled time times its speed. Clips are data here: they carry no curves, so sampling poses nothing,
 /// and a clip has no length, so a playing state runs until it is stopped.
 /// </summary>
-public sealed class Animation : MonoBehaviour, IEnumerable
+public sealed class Animation : LifecycleBehaviour, IEnumerable
 {
-    [SerializeField] private AnimationClip? _clip;
-    [SerializeField] private AnimationClip[] _animations = [];
+    [SavedField] private AnimationClip? _clip;
+    [SavedField] private AnimationClip[] _animations = [];
     private List<AnimationState>? _states;
 
     /// <summary>The default clip, played by <see cref="Play()"/>.</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Assets;
+
+namespace Engine.Rendering;
 
 /// <summary>The playing state of one clip in an <see cref="Animation"/>: its name, time and speed.</summary>
 public sealed class AnimationState

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the renderers of the layers in <see cref="cullingMask"/> into the screen or
@@ -8,7 +8,7 @@ namespace Engine;
 /// transform's +z; screen points are pixels from the bottom-left of the target with z the distance
 /// in front of the camera in world units.
 /// </summary>
-public sealed class Camera : MonoBehaviour
+public sealed class Camera : LifecycleBehaviour
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -23,38 +23,38 @@ public sealed class Camera : MonoBehaviour
 
     internal int sequence { get; private set; }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.Skybox;
-    [field: SerializeField]
+    [field: SavedField]
     public Color backgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
-    [field: SerializeField]
+    [field: SavedField]
     public float depth { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public int cullingMask { get; set; } = -1;
-    [field: SerializeField]
+    [field: SavedField]
     public int eventMask { get; set; } = -1;
-    [field: SerializeField]
+    [field: SavedField]
     public bool orthographic { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public float orthographicSize { get; set; } = 5f;
-    [field: SerializeField]
+    [field: SavedField]
     public float fieldOfView { get; set; } = 60f;
-    [field: SerializeField]
+    [field: SavedField]
     public float nearClipPlane { get; set; } = 0.3f;
-    [field: SerializeField]
+    [field: SavedField]
     public float farClipPlane { get; set; } = 1000f;
-    [field: SerializeField]
+    [field: SavedField]
     public bool allowHDR { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public bool allowMSAA { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public int targetDisplay { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public RenderTexture? targetTexture { get; set; }
 
     /// <summary>The viewport in normalised target coordinates (0..1 each way).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public Rect rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Width over height; set it to override, <see cref="ResetAspect"/> to follow the viewport again.</summary>
@@ -90,8 +90,8 @@ public sealed class Camera : MonoBehaviour
         {
             var size = targetSize;
             var r = rect;
-            float x0 = Mathf.Clamp01(r.xMin), y0 = Mathf.Clamp01(r.yMin);
-            float x1 = Mathf.Clamp01(r.xMax), y1 = Mathf.Clamp01(r.yMax);
+            float x0 = FloatMath.Clamp01(r.xMin), y0 = FloatMath.Clamp01(r.yMin);
+            float x1 = FloatMath.Clamp01(r.xMax), y1 = FloatMath.Clamp01(r.yMax);
             return new Rect(x0 * size.x, y0 * size.y, (x1 - x0) * size.x, (y1 - y0) * size.y);
         }
         set
@@ -162,7 +162,7 @@ public sealed class Camera : MonoBehaviour
         }
         else
         {
-            float tan = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            float tan = MathF.Tan(fieldOfView * FloatMath.Deg2Rad * 0.5f);
             view = new Vector3(nx * d * tan * aspect, ny * d * tan, -d);
         }
         return cameraToWorldMatrix.MultiplyPoint3x4(view);

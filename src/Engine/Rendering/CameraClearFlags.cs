@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What a camera clears before drawing. Skybox clears to the background colour here.</summary>
 public enum CameraClearFlags

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Drawing settings shared by renderers and widgets: a colour, a main texture and named

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Vertex and triangle arrays, as filled by a vertex helper. The backend does not draw meshes.</summary>
 public sealed class Mesh : Object

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A particle system kept as data: the engine neither simulates nor draws particles. Its timing
@@ -8,11 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    [SerializeField] private float _duration = 5f;
-    [SerializeField] private bool _loop = true;
-    [SerializeField] private MinMaxCurve _startDelay = new(0f);
-    [SerializeField] private MinMaxCurve _startLifetime = new(5f);
-    [SerializeField] private bool _emissionEnabled = true;
+    [SavedField] private float _duration = 5f;
+    [SavedField] private bool _loop = true;
+    [SavedField] private MinMaxCurve _startDelay = new(0f);
+    [SavedField] private MinMaxCurve _startLifetime = new(5f);
+    [SavedField] private bool _emissionEnabled = true;
 
     public MainModule main { get { ThrowIfDestroyed(); return new MainModule(this); } }
 
@@ -63,9 +63,9 @@ public sealed class ParticleSystem : Component
     [Serializable]
     public struct MinMaxCurve
     {
-        [SerializeField] private ParticleSystemCurveMode _mode;
-        [SerializeField] private float _constantMin;
-        [SerializeField] private float _constantMax;
+        [SavedField] private ParticleSystemCurveMode _mode;
+        [SavedField] private float _constantMin;
+        [SavedField] private float _constantMax;
 
         public MinMaxCurve(float constant)
         {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a particle setting varies over a system's life or between particles.</summary>
 public enum ParticleSystemCurveMode

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A GPU colour target (with an optional depth buffer) that a camera can draw into

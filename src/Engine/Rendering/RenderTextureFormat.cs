@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Colour format of a render texture.</summary>
 public enum RenderTextureFormat

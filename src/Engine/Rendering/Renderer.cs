@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Base of components that draw in the scene. Cameras draw renderers by sorting layer value, then
@@ -19,7 +19,7 @@ public abstract class Renderer : Component
 
     internal int sequence { get; private set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool enabled
     {
         get { ThrowIfDestroyed(); return field; }
@@ -30,7 +30,7 @@ public abstract class Renderer : Component
     public bool isVisible => !_destroyed && enabled && _gameObject!._activeInHierarchy;
 
     /// <summary>The sorting layer by name (what is saved); an unknown name selects "Default".</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public string sortingLayerName
     {
         get => field;
@@ -44,14 +44,14 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Order within the sorting layer, kept in the 16-bit range.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int sortingOrder
     {
         get => field;
         set => field = Math.Clamp(value, short.MinValue, short.MaxValue);
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Material? sharedMaterial
     {
         get => Object.IsAlive(field) ? field : null;

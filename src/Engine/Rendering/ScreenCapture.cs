@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Pictures of the current player's screen. Without a drawing backend (headless) a capture is a transparent black image of the screen's size.</summary>
 public static class ScreenCapture

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A named sorting layer. Renderers draw by the layer's <see cref="value"/> first, then by their

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A rectangle of a texture drawn as an image. <see cref="rect"/> is in texture pixels with y from

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A named set of sprites loaded together.</summary>
 public sealed class SpriteAtlas : Object

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The mesh a sprite is drawn with. Sprites here are always drawn as their full rect.</summary>
 public enum SpriteMeshType

@@ -1,17 +1,17 @@
 using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a sprite as a quad in its object's plane: size = sprite rect / pixels per unit, around the pivot.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    [field: SerializeField]
+    [field: SavedField]
     public Sprite? sprite { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public Color color { get; set; } = Color.white;
-    [field: SerializeField]
+    [field: SavedField]
     public bool flipX { get; set; }
-    [field: SerializeField]
+    [field: SavedField]
     public bool flipY { get; set; }
 
     public override Bounds bounds

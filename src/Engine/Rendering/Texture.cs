@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Base of images the renderer can sample. <see cref="updateCount"/> changes whenever the content

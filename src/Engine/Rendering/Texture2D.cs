@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A texture with CPU pixels in RGBA32. Pixel rows are stored bottom-up: row 0 is the BOTTOM row

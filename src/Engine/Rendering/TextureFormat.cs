@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The format a texture was created with. CPU pixels are always kept as RGBA32.</summary>
 public enum TextureFormat

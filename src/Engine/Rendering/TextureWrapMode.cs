@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>What a texture shows outside [0, 1] uvs; pixel reads outside the texture follow it too.</summary>
 public enum TextureWrapMode

@@ -4,10 +4,10 @@ namespace Engine.Scenes;
 public sealed class Scene
 {
     internal readonly World World;
-    internal readonly List<GameObject> _roots = new();
+    internal readonly List<SceneObject> _roots = new();
     internal bool _loaded = true;
     // Behaviours of a built scene whose callbacks wait until the scene is attached.
-    internal List<MonoBehaviour>? _dormant;
+    internal List<LifecycleBehaviour>? _dormant;
 
     internal Scene(World world, string name, int handle)
     {
@@ -26,17 +26,17 @@ public sealed class Scene
 
     public bool IsValid() => _loaded;
 
-    public GameObject[] GetRootGameObjects() => _roots.ToArray();
+    public SceneObject[] GetRootGameObjects() => _roots.ToArray();
 
-    public void GetRootGameObjects(List<GameObject> into)
+    public void GetRootGameObjects(List<SceneObject> into)
     {
         into.Clear();
         into.AddRange(_roots);
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(SceneObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(SceneObject go) => _roots.Remove(go);
 
     public override string ToString() => name;
 }

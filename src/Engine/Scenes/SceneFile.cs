@@ -53,13 +53,13 @@ public sealed class SceneFile
     /// Writes the trees under <paramref name="roots"/> as a file. References to objects outside them are written
     /// as assets by the key <paramref name="assetKeyOf"/> gives; one without a key is an error.
     /// </summary>
-    public static string Write(IEnumerable<GameObject> roots, Func<Object, string?>? assetKeyOf = null) => SceneFileWriter.Write(roots, assetKeyOf);
+    public static string Write(IEnumerable<SceneObject> roots, Func<Object, string?>? assetKeyOf = null) => SceneFileWriter.Write(roots, assetKeyOf);
 
     /// <summary>
     /// Builds the file's one root object as an instance named "&lt;name&gt;(Clone)", under <paramref name="parent"/>
     /// (keeping the file's local placement) or at the root of the active scene.
     /// </summary>
-    public GameObject Instantiate(Transform? parent = null, IAssetResolver? assets = null)
+    public SceneObject Instantiate(Transform? parent = null, IAssetResolver? assets = null)
     {
         int roots = rootCount;
         if (roots != 1)
@@ -75,14 +75,14 @@ public sealed class SceneFile
     /// Builds the prefab as a template held by the asset store: it lives outside every loaded scene and
     /// its components never get callbacks; instances are deep copies of it.
     /// </summary>
-    internal GameObject BuildTemplate(World w, IAssetResolver? assets)
+    internal SceneObject BuildTemplate(World w, IAssetResolver? assets)
     {
         int roots = rootCount;
         if (roots != 1)
             throw new LoadLocation(fileName, null, null, null, null, null).Error($"a prefab has exactly one root object; this file has {roots}");
         var scene = w.TemplateScene;
         w.Lifecycle.BeginBatch();
-        GameObject root;
+        SceneObject root;
         try
         {
             root = Build(w, scene, null, assets, prefab: false)[0];
@@ -97,13 +97,13 @@ public sealed class SceneFile
         return root;
     }
 
-    private GameObject[] Build(World w, Scene scene, Transform? parent, IAssetResolver? resolver, bool prefab)
+    private SceneObject[] Build(World w, Scene scene, Transform? parent, IAssetResolver? resolver, bool prefab)
     {
         // Everything that can fail for a checked file fails here, before any object exists.
         var ctx = new BuildContext(ResolveAssets(resolver));
         foreach (var l in _assetListeners) l.CheckResolved(ctx);
 
-        var created = new List<GameObject>(_objects.Length);
+        var created = new List<SceneObject>(_objects.Length);
         var where = new LoadLocation(fileName, null, null, null, null, null);
         w.Lifecycle.BeginBatch();
         try
@@ -111,7 +111,7 @@ public sealed class SceneFile
             foreach (var o in _objects)
             {
                 where = where with { ObjectName = o.Name, ObjectId = o.Id };
-                var go = new GameObject(o.Name, o.Rect, scene);
+                var go = new SceneObject(o.Name, o.Rect, scene);
                 created.Add(go);
                 go.tag = o.Tag;
                 go.layer = o.Layer;

@@ -72,7 +72,7 @@ internal static class SceneFileParser
         t.Id = (int)JsonValues.ReadInteger(idEl, ctx, 1, int.MaxValue, "a positive integer id");
         ctx.Leave();
         ctx.SetObject(t.Name, t.Id);
-        Claim(t.Id, new IdEntry(true, typeof(GameObject), false, t.Name, t.Id), ctx);
+        Claim(t.Id, new IdEntry(true, typeof(SceneObject), false, t.Name, t.Id), ctx);
 
         JsonElement components = default;
         foreach (var p in e.EnumerateObject())
@@ -99,7 +99,7 @@ internal static class SceneFileParser
             }
             ctx.Leave();
         }
-        ctx.Ids[t.Id] = new IdEntry(true, typeof(GameObject), t.Rect, t.Name, t.Id);
+        ctx.Ids[t.Id] = new IdEntry(true, typeof(SceneObject), t.Rect, t.Name, t.Id);
 
         if (components.ValueKind != JsonValueKind.Array)
         {
@@ -144,7 +144,7 @@ internal static class SceneFileParser
         if (type is null)
         {
             ctx.EnterField("type");
-            if (typeName is "Engine.Transform" or "Engine.RectTransform")
+            if (typeName is "Engine.Core.Transform" or "Engine.Core.RectTransform")
                 throw ctx.Error("the transform is not a component entry; give it as the object's \"transform\" (and \"rect\")");
             throw ctx.Error($"unknown component type '{typeName}'");
         }

@@ -6,9 +6,9 @@ namespace Engine.Scenes;
 /// <summary>Writes live object trees in the scene file format: objects in tree order, ids numbered from 1.</summary>
 internal static class SceneFileWriter
 {
-    public static string Write(IEnumerable<GameObject> roots, Func<Object, string?>? assetKeyOf)
+    public static string Write(IEnumerable<SceneObject> roots, Func<Object, string?>? assetKeyOf)
     {
-        var objects = new List<GameObject>();
+        var objects = new List<SceneObject>();
         var ids = new Dictionary<Object, int>(ReferenceEqualityComparer.Instance);
         int next = 1;
         foreach (var root in roots)
@@ -17,7 +17,7 @@ internal static class SceneFileWriter
             Collect(root);
         }
 
-        void Collect(GameObject go)
+        void Collect(SceneObject go)
         {
             if (ids.ContainsKey(go)) throw new ArgumentException($"'{go.NameUnchecked}' is written twice: one root lies inside another.", nameof(roots));
             objects.Add(go);

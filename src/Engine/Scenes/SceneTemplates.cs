@@ -6,7 +6,7 @@ namespace Engine.Scenes;
 internal sealed class ObjectTemplate
 {
     public int Id;
-    public string Name = "GameObject";
+    public string Name = "SceneObject";
     public bool Active = true;
     public int Layer;
     public string Tag = "Untagged";

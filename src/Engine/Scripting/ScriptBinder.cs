@@ -4,7 +4,7 @@ namespace Engine.Scripting;
 
 /// <summary>
 /// The registry of host types that scripts reach by full name under the global <c>host</c>
-/// (<c>host.Engine.GameObject</c>; <c>host.Log</c> for a type without a namespace). Member tables
+/// (<c>host.Engine.Core.SceneObject</c>; <c>host.Log</c> for a type without a namespace). Member tables
 /// and invokers are built once per type, at first use, and shared by every environment given this
 /// binder. Main thread only.
 /// </summary>

@@ -6,7 +6,7 @@ namespace Engine.Serialization;
 
 /// <summary>
 /// The saved fields of a component or [Serializable] type, built once per type: public instance fields and
-/// non-public ones marked <see cref="SerializeField"/>, minus readonly ones, those marked NonSerialized and
+/// non-public ones marked <see cref="SavedField"/>, minus readonly ones, those marked NonSerialized and
 /// those of unsupported types; base-class fields first.
 /// </summary>
 internal sealed class SerializedType
@@ -62,7 +62,7 @@ internal sealed class SerializedType
             foreach (var f in level.GetFields(flags))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                if (!f.IsPublic && !f.IsDefined(typeof(SerializeField), true)) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(SavedField), true)) continue;
                 var shape = ShapeOf(f.FieldType);
                 if (shape is null) continue;
                 var name = MemberName(f.Name);
@@ -75,7 +75,7 @@ internal sealed class SerializedType
     }
 
     private static bool IsEngineBase(Type t) =>
-        t == typeof(object) || t == typeof(ValueType) || t == typeof(Object) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(MonoBehaviour);
+        t == typeof(object) || t == typeof(ValueType) || t == typeof(Object) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(LifecycleBehaviour);
 
     private static string MemberName(string fieldName)
     {

@@ -27,7 +27,7 @@ internal sealed class RefNode(int id, bool transformOfObject, Type staticType) :
     public override object? Build(BuildContext ctx, object? existing)
     {
         var o = ctx.Objects[id];
-        return transformOfObject ? ((GameObject)o)._transform : o;
+        return transformOfObject ? ((SceneObject)o)._transform : o;
     }
 }
 

@@ -167,7 +167,7 @@ internal static class ValueReader
             if (!ctx.Ids.TryGetValue(id, out var entry)) throw ctx.Error($"refers to id {id}, which is not in the file");
             if (entry.IsObject)
             {
-                if (fieldType.IsAssignableFrom(typeof(GameObject))) return new RefNode(id, false, typeof(GameObject));
+                if (fieldType.IsAssignableFrom(typeof(SceneObject))) return new RefNode(id, false, typeof(SceneObject));
                 var t = entry.Rect ? typeof(RectTransform) : typeof(Transform);
                 if (fieldType.IsAssignableFrom(t)) return new RefNode(id, true, t);
                 throw ctx.Error($"refers to object '{entry.ObjectName}' (id {id}), but the field holds a {fieldType.Name}");

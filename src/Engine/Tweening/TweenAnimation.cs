@@ -6,7 +6,7 @@ namespace Engine.Tweening;
 /// replays it with <see cref="DORestart"/>; a tween that was auto-killed is built again from the fields.
 /// The tween's target is the object's transform, so it dies with the object.
 /// </summary>
-public sealed class TweenAnimation : MonoBehaviour
+public sealed class TweenAnimation : LifecycleBehaviour
 {
     public TweenAnimationType animationType = TweenAnimationType.Move;
     /// <summary>End value; for punches the punch vector, for shakes the strength per axis.</summary>

@@ -98,7 +98,7 @@ internal sealed class TweenRunner
             catch (Exception e)
             {
                 // A tween that writes into a destroyed object ends quietly; any other failure is reported once.
-                if (e is not MissingReferenceException) Debug.LogException(e);
+                if (e is not DestroyedObjectException) Debug.LogException(e);
                 tween.KillInternal(fireOnKill: false);
             }
         }

@@ -27,7 +27,7 @@ public static class Tweens
     /// <summary>The runner that holds the tweens of <paramref name="targetOrId"/>: its object's player's for a scene object, else the current one's.</summary>
     private static TweenRunner? ExistingFor(object targetOrId) => targetOrId switch
     {
-        GameObject go => go.World.TweensIfMade,
+        SceneObject go => go.World.TweensIfMade,
         Component { _gameObject: { } go } => go.World.TweensIfMade,
         _ => Existing,
     };
@@ -198,7 +198,7 @@ public static class Tweens
     internal static T CheckTarget<T>(T? target, string name) where T : Object
     {
         if (target is null) throw new ArgumentNullException(name);
-        if (target._destroyed) throw new MissingReferenceException($"The {typeof(T).Name} to tween has been destroyed.");
+        if (target._destroyed) throw new DestroyedObjectException($"The {typeof(T).Name} to tween has been destroyed.");
         return target;
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// Base of mesh-effect components. Enabling, disabling or destroying the effect asks its widget to
 /// rebuild. Subclasses that override the lifecycle callbacks call the base ones.
 /// </summary>
-public abstract class BaseMeshEffect : MonoBehaviour, IMeshModifier
+public abstract class BaseMeshEffect : LifecycleBehaviour, IMeshModifier
 {
     private Graphic? _graphicCache;
 

@@ -16,7 +16,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public ButtonClickedEvent onClick
     {
         get => field;

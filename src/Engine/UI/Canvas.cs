@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// Widgets draw in hierarchy order (parents first, siblings in order). Root canvases (and nested
 /// ones with <see cref="overrideSorting"/>) draw by sorting layer, then <see cref="sortingOrder"/>.
 /// </summary>
-public sealed class Canvas : MonoBehaviour
+public sealed class Canvas : LifecycleBehaviour
 {
 
     // Widgets of this canvas in drawing order, rebuilt each interface update.
@@ -24,39 +24,39 @@ public sealed class Canvas : MonoBehaviour
 
     internal int sequence { get; private set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public RenderMode renderMode
     {
         get => field;
         set { field = value; UpdateRootRect(); }
     } = RenderMode.ScreenSpaceOverlay;
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public Camera? worldCamera { get; set; }
 
     /// <summary>Distance in front of <see cref="worldCamera"/> in camera mode.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public float planeDistance { get; set; } = 100f;
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public bool overrideSorting { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public bool pixelPerfect { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public int targetDisplay { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public float referencePixelsPerUnit { get; set; } = 100f;
 
     /// <summary>Screen pixels per canvas unit (set by a <see cref="CanvasScaler"/>); positive.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public float scaleFactor
     {
         get => field > 0 && !float.IsInfinity(field) ? field : 1f;
@@ -69,7 +69,7 @@ public sealed class Canvas : MonoBehaviour
         }
     } = 1f;
 
-    [field: SerializeField]
+    [field: SavedField]
     public int sortingOrder
     {
         get => field;
@@ -77,7 +77,7 @@ public sealed class Canvas : MonoBehaviour
     }
 
     /// <summary>The sorting layer by name (what is saved); an unknown name selects "Default".</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public string sortingLayerName
     {
         get => field;
@@ -197,7 +197,7 @@ public sealed class Canvas : MonoBehaviour
         var cam = worldCamera!;
         var ct = cam.transform;
         float d = planeDistance;
-        float worldHeight = cam.orthographic ? cam.orthographicSize * 2 : 2 * d * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+        float worldHeight = cam.orthographic ? cam.orthographicSize * 2 : 2 * d * MathF.Tan(cam.fieldOfView * FloatMath.Deg2Rad * 0.5f);
         float unit = area.height > 0 ? worldHeight / (area.height / s) : 1;
         rt.rotation = ct.rotation;
         rt.position = ct.position + ct.forward * d;

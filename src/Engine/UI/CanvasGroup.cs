@@ -6,19 +6,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    [field: SerializeField]
+    [field: SavedField]
     public float alpha
     {
         get => field;
-        set => field = Mathf.Clamp01(value);
+        set => field = FloatMath.Clamp01(value);
     } = 1f;
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public bool interactable { get; set; } = true;
-    [field: SerializeField]
+    [field: SavedField]
     public bool blocksRaycasts { get; set; } = true;
-    [field: SerializeField]
+    [field: SavedField]
     public bool ignoreParentGroups { get; set; }
 
     /// <summary>Whether widgets on and under <paramref name="t"/> may be hit by pointer raycasts.</summary>

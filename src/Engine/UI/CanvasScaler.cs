@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.UI;
 /// enabled. Scale with screen size blends log2 of the width and height ratios to the reference
 /// resolution by <see cref="matchWidthOrHeight"/> (0 = width, 1 = height).
 /// </summary>
-public sealed class CanvasScaler : MonoBehaviour
+public sealed class CanvasScaler : LifecycleBehaviour
 {
     public enum ScaleMode
     {
@@ -30,33 +32,33 @@ public sealed class CanvasScaler : MonoBehaviour
         Picas = 4,
     }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
-    [field: SerializeField]
+    [field: SavedField]
     public float scaleFactor { get; set; } = 1f;
-    [field: SerializeField]
+    [field: SavedField]
     public float referencePixelsPerUnit { get; set; } = 100f;
-    [field: SerializeField]
+    [field: SavedField]
     public Vector2 referenceResolution { get; set; } = new(800, 600);
-    [field: SerializeField]
+    [field: SavedField]
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
-    [field: SerializeField]
+    [field: SavedField]
     public float matchWidthOrHeight
     {
         get => field;
-        set => field = Mathf.Clamp01(value);
+        set => field = FloatMath.Clamp01(value);
     }
 
-    [field: SerializeField]
+    [field: SavedField]
 
     public Unit physicalUnit { get; set; } = Unit.Points;
-    [field: SerializeField]
+    [field: SavedField]
     public float fallbackScreenDPI { get; set; } = 96f;
-    [field: SerializeField]
+    [field: SavedField]
     public float defaultSpriteDPI { get; set; } = 96f;
-    [field: SerializeField]
+    [field: SavedField]
     public float dynamicPixelsPerUnit { get; set; } = 1f;
 
     private float UnitsPerInch => physicalUnit switch
@@ -92,7 +94,7 @@ public sealed class CanvasScaler : MonoBehaviour
                 {
                     ScreenMatchMode.Expand => MathF.Min(rw, rh),
                     ScreenMatchMode.Shrink => MathF.Max(rw, rh),
-                    _ => MathF.Pow(2, Mathf.LerpUnclamped(MathF.Log2(rw), MathF.Log2(rh), Mathf.Clamp01(matchWidthOrHeight))),
+                    _ => MathF.Pow(2, FloatMath.LerpUnclamped(MathF.Log2(rw), MathF.Log2(rh), FloatMath.Clamp01(matchWidthOrHeight))),
                 };
             }
             case ScaleMode.ConstantPhysicalSize:

@@ -4,17 +4,17 @@ namespace Engine.UI;
 [Serializable]
 public struct ColorBlock : IEquatable<ColorBlock>
 {
-    [field: SerializeField] public Color normalColor { get; set; }
-    [field: SerializeField] public Color highlightedColor { get; set; }
-    [field: SerializeField] public Color pressedColor { get; set; }
-    [field: SerializeField] public Color selectedColor { get; set; }
-    [field: SerializeField] public Color disabledColor { get; set; }
+    [field: SavedField] public Color normalColor { get; set; }
+    [field: SavedField] public Color highlightedColor { get; set; }
+    [field: SavedField] public Color pressedColor { get; set; }
+    [field: SavedField] public Color selectedColor { get; set; }
+    [field: SavedField] public Color disabledColor { get; set; }
 
     /// <summary>Multiplies the state colour (1 to 5).</summary>
-    [field: SerializeField] public float colorMultiplier { get; set; }
+    [field: SavedField] public float colorMultiplier { get; set; }
 
     /// <summary>Seconds a change of state takes to fade in.</summary>
-    [field: SerializeField] public float fadeDuration { get; set; }
+    [field: SavedField] public float fadeDuration { get; set; }
 
     public static ColorBlock defaultColorBlock => new()
     {

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Sizes its own rect to the minimum or preferred size of the layout elements on its object (a text's
 /// text, a layout group's children), per axis, keeping its anchors.
 /// </summary>
-public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
+public class ContentSizeFitter : InterfaceBehaviour, ILayoutSelfController
 {
     public enum FitMode
     {
@@ -15,10 +15,10 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         PreferredSize = 2,
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public FitMode horizontalFit { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public FitMode verticalFit { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
     public RectTransform rectTransform => (RectTransform)transform;

@@ -9,11 +9,11 @@ namespace Engine.UI;
 /// update of the Layout phase, for widgets whose vertices were marked dirty or whose rect size
 /// changed. Geometry is in the rect transform's local space (pivot at the origin). Main thread only.
 /// </summary>
-public abstract class Graphic : MonoBehaviour, ICanvasElement
+public abstract class Graphic : LifecycleBehaviour, ICanvasElement
 {
     private static Material? s_defaultMaterial;
 
-    private readonly List<UIVertex> _stream = new();
+    private readonly List<InterfaceVertex> _stream = new();
     private bool _vertsDirty = true;
     private bool _materialDirty = true;
     private bool _built;
@@ -41,7 +41,7 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     }
 
     /// <summary>The widget's colour; vertex colours come from it.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public virtual Color color
     {
         get => field;
@@ -54,12 +54,12 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     } = Color.white;
 
     /// <summary>Whether pointer raycasts can hit this widget.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public virtual bool raycastTarget { get; set; } = true;
 
     /// <summary>The widget's rect transform; a widget must live on an interface object.</summary>
     public RectTransform rectTransform => transform as RectTransform
-        ?? throw new InvalidOperationException($"The widget on '{name}' needs an object with a RectTransform (create it with GameObject.CreateUI).");
+        ?? throw new InvalidOperationException($"The widget on '{name}' needs an object with a RectTransform (create it with SceneObject.CreateUI).");
 
     /// <summary>The nearest enabled canvas above (or on) the widget's object.</summary>
     public Canvas? canvas
@@ -83,7 +83,7 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     public virtual Material defaultMaterial => defaultGraphicMaterial;
 
     /// <summary>The material set on the widget, else <see cref="defaultMaterial"/>.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public virtual Material material
     {
         get => Object.IsAlive(field) ? field : defaultMaterial;
@@ -188,10 +188,10 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     }
 
     /// <summary>The final triangle stream (after mesh effects) of the last rebuild.</summary>
-    internal List<UIVertex> finalStream => _stream;
+    internal List<InterfaceVertex> finalStream => _stream;
 
     /// <summary>A copy of the final triangle stream of the last rebuild.</summary>
-    public void GetFinalVertexStream(List<UIVertex> into)
+    public void GetFinalVertexStream(List<InterfaceVertex> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -217,7 +217,7 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     {
         if (!isActiveAndEnabled) return false;
         for (var c = _clip; c is not null; c = c.parent)
-            if (Object.IsAlive(c.rect) && !RectTransformUtility.RectangleContainsScreenPoint(c.rect, sp, eventCamera)) return false;
+            if (Object.IsAlive(c.rect) && !RectTransformMath.RectangleContainsScreenPoint(c.rect, sp, eventCamera)) return false;
         return CanvasGroup.AllowsRaycasts(transform);
     }
 
@@ -252,7 +252,7 @@ public abstract class Graphic : MonoBehaviour, ICanvasElement
     {
         if (!_fading) return;
         _fadeElapsed += _fadeUnscaled ? unscaledDelta : scaledDelta;
-        float t = Mathf.Clamp01(_fadeElapsed / _fadeDuration);
+        float t = FloatMath.Clamp01(_fadeElapsed / _fadeDuration);
         _fadeColor = Color.LerpUnclamped(_fadeFrom, _fadeTo, t);
         if (t >= 1) _fading = false;
     }

@@ -1,4 +1,5 @@
 using Engine.EventSystems;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -17,7 +18,7 @@ public class GraphicRaycaster : BaseRaycaster
     private Canvas? _canvas;
 
     /// <summary>Skip widgets turned away from the camera.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool ignoreReversedGraphics { get; set; } = true;
 
     private Canvas? canvas

@@ -28,23 +28,23 @@ public class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Corner startCorner { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Axis startAxis { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Vector2 cellSize { get => field; set { if (field != value) { field = value; SetDirty(); } } } = new(100, 100);
 
-    [field: SerializeField]
+    [field: SavedField]
     public Vector2 spacing { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Constraint constraint { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int constraintCount
     {
         get => Math.Max(1, field);
@@ -68,11 +68,11 @@ public class GridLayoutGroup : LayoutGroup
                 minColumns = preferredColumns = constraintCount;
                 break;
             case Constraint.FixedRowCount:
-                minColumns = preferredColumns = Mathf.CeilToInt(count / (float)constraintCount - 0.001f);
+                minColumns = preferredColumns = FloatMath.CeilToInt(count / (float)constraintCount - 0.001f);
                 break;
             default:
                 minColumns = 1;
-                preferredColumns = Mathf.CeilToInt(MathF.Sqrt(count));
+                preferredColumns = FloatMath.CeilToInt(MathF.Sqrt(count));
                 break;
         }
         var p = padding;
@@ -89,15 +89,15 @@ public class GridLayoutGroup : LayoutGroup
         switch (constraint)
         {
             case Constraint.FixedColumnCount:
-                minRows = Mathf.CeilToInt(count / (float)constraintCount - 0.001f);
+                minRows = FloatMath.CeilToInt(count / (float)constraintCount - 0.001f);
                 break;
             case Constraint.FixedRowCount:
                 minRows = constraintCount;
                 break;
             default:
                 float width = rectTransform.rect.width;
-                int cellCountX = Math.Max(1, Mathf.FloorToInt((width - padding.horizontal + spacing.x + 0.001f) / (cellSize.x + spacing.x)));
-                minRows = Mathf.CeilToInt(count / (float)cellCountX);
+                int cellCountX = Math.Max(1, FloatMath.FloorToInt((width - padding.horizontal + spacing.x + 0.001f) / (cellSize.x + spacing.x)));
+                minRows = FloatMath.CeilToInt(count / (float)cellCountX);
                 break;
         }
         float minSpace = padding.vertical + (cellSize.y + spacing.y) * minRows - spacing.y;
@@ -137,8 +137,8 @@ public class GridLayoutGroup : LayoutGroup
                 if (count > cellCountY) cellCountX = count / cellCountY + (count % cellCountY > 0 ? 1 : 0);
                 break;
             default:
-                cellCountX = cell.x + gap.x <= 0 ? int.MaxValue : Math.Max(1, Mathf.FloorToInt((rect.width - p.horizontal + gap.x + 0.001f) / (cell.x + gap.x)));
-                cellCountY = cell.y + gap.y <= 0 ? int.MaxValue : Math.Max(1, Mathf.FloorToInt((rect.height - p.vertical + gap.y + 0.001f) / (cell.y + gap.y)));
+                cellCountX = cell.x + gap.x <= 0 ? int.MaxValue : Math.Max(1, FloatMath.FloorToInt((rect.width - p.horizontal + gap.x + 0.001f) / (cell.x + gap.x)));
+                cellCountY = cell.y + gap.y <= 0 ? int.MaxValue : Math.Max(1, FloatMath.FloorToInt((rect.height - p.vertical + gap.y + 0.001f) / (cell.y + gap.y)));
                 break;
         }
 
@@ -151,7 +151,7 @@ public class GridLayoutGroup : LayoutGroup
             actualCellCountX = Math.Clamp(cellCountX, 1, count);
             actualCellCountY = constraint == Constraint.FixedRowCount
                 ? Math.Min(cellCountY, count)
-                : Math.Clamp(cellCountY, 1, Mathf.CeilToInt(count / (float)cellsPerMainAxis));
+                : Math.Clamp(cellCountY, 1, FloatMath.CeilToInt(count / (float)cellsPerMainAxis));
         }
         else
         {
@@ -159,7 +159,7 @@ public class GridLayoutGroup : LayoutGroup
             actualCellCountY = Math.Clamp(cellCountY, 1, count);
             actualCellCountX = constraint == Constraint.FixedColumnCount
                 ? Math.Min(cellCountX, count)
-                : Math.Clamp(cellCountX, 1, Mathf.CeilToInt(count / (float)cellsPerMainAxis));
+                : Math.Clamp(cellCountX, 1, FloatMath.CeilToInt(count / (float)cellsPerMainAxis));
         }
 
         var requiredSpace = new Vector2(

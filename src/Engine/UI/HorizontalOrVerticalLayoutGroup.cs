@@ -9,29 +9,29 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    [field: SerializeField]
+    [field: SavedField]
     public float spacing { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childForceExpandWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childForceExpandHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childControlWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childControlHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childScaleWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool childScaleHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
     /// <summary>Lays the children out last first.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool reverseArrangement { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.x : v.y;
@@ -104,7 +104,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = children[reverseArrangement ? count - 1 - n : n];
                 GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float scale = useScale ? Axis(child.localScale, axis) : 1f;
-                float requiredSpace = Mathf.Clamp(innerSize, min, flexible > 0 ? size : preferred);
+                float requiredSpace = FloatMath.Clamp(innerSize, min, flexible > 0 ? size : preferred);
                 float startOffset = GetStartOffset(axis, requiredSpace * scale);
                 if (controlSize)
                 {
@@ -131,14 +131,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             else if (totalFlexible > 0) itemFlexibleMultiplier = surplusSpace / totalFlexible;
         }
         float minMaxLerp = 0;
-        if (totalMin != totalPreferred) minMaxLerp = Mathf.Clamp01((size - totalMin) / (totalPreferred - totalMin));
+        if (totalMin != totalPreferred) minMaxLerp = FloatMath.Clamp01((size - totalMin) / (totalPreferred - totalMin));
 
         for (int n = 0; n < count; n++)
         {
             var child = children[reverseArrangement ? count - 1 - n : n];
             GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
             float scale = useScale ? Axis(child.localScale, axis) : 1f;
-            float childSize = Mathf.Lerp(min, preferred, minMaxLerp) + flexible * itemFlexibleMultiplier;
+            float childSize = FloatMath.Lerp(min, preferred, minMaxLerp) + flexible * itemFlexibleMultiplier;
             if (controlSize)
             {
                 SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -41,7 +43,7 @@ public class Image : Graphic, ILayoutElement
 
     private Sprite? _overrideSprite;
 
-    [field: SerializeField]
+    [field: SavedField]
     public Sprite? sprite
     {
         get => Object.IsAlive(field) ? field : null;
@@ -67,44 +69,44 @@ public class Image : Graphic, ILayoutElement
 
     private Sprite? activeSprite => Object.IsAlive(_overrideSprite) ? _overrideSprite : sprite;
 
-    [field: SerializeField]
+    [field: SavedField]
     public Type type { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool preserveAspect { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool fillCenter { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public FillMethod fillMethod { get => field; set { if (field != value) { field = value; fillOrigin = 0; SetVerticesDirty(); } } } = FillMethod.Radial360;
 
-    [field: SerializeField]
+    [field: SavedField]
     public float fillAmount
     {
         get => field;
         set
         {
-            float v = Mathf.Clamp01(value);
+            float v = FloatMath.Clamp01(value);
             if (field == v) return;
             field = v;
             SetVerticesDirty();
         }
     } = 1f;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool fillClockwise { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public int fillOrigin { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool useSpriteMesh { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public float alphaHitTestMinimumThreshold { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public float pixelsPerUnitMultiplier
     {
         get => field;
@@ -429,7 +431,7 @@ public class Image : Graphic, ILayoutElement
         float filled = fillAmount * count;
         for (int i = 0; i < count; i++)
         {
-            float t = Mathf.Clamp01(filled - i);
+            float t = FloatMath.Clamp01(filled - i);
             if (t <= 0) break;
             var p = pieces[i];
             Vector2 q1 = p.centre, q2 = p.start, q3, q4;
@@ -441,14 +443,14 @@ public class Image : Graphic, ILayoutElement
             }
             else if (angle <= 45f)
             {
-                var hit = p.start + (p.corner - p.start) * MathF.Tan(angle * Mathf.Deg2Rad);
+                var hit = p.start + (p.corner - p.start) * MathF.Tan(angle * FloatMath.Deg2Rad);
                 q3 = hit;
                 q4 = hit;
             }
             else
             {
                 q3 = p.corner;
-                q4 = p.end + (p.corner - p.end) * MathF.Tan((90f - angle) * Mathf.Deg2Rad);
+                q4 = p.end + (p.corner - p.end) * MathF.Tan((90f - angle) * FloatMath.Deg2Rad);
             }
             AddQuad(vh, Place(q1, r, quarterTurns), Place(q2, r, quarterTurns), Place(q3, r, quarterTurns), Place(q4, r, quarterTurns),
                 Uv(q1, uv, quarterTurns), Uv(q2, uv, quarterTurns), Uv(q3, uv, quarterTurns), Uv(q4, uv, quarterTurns), c);

@@ -27,14 +27,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private bool _notify = true;
     private string _textAtFocus = "";
 
-    [field: SerializeField]
+    [field: SavedField]
     public Text? textComponent { get => Object.IsAlive(field) ? field : null; set { field = value; UpdateLabel(); } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Graphic? placeholder { get => Object.IsAlive(field) ? field : null; set { field = value; UpdateLabel(); } }
 
     /// <summary>The most characters the text holds (0: no limit).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int characterLimit
     {
         get => field;
@@ -45,10 +45,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool readOnly { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public string text
     {
         get => field ?? "";
@@ -65,14 +65,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     } = "";
 
-    [field: SerializeField]
+    [field: SavedField]
     public OnChangeEvent onValueChanged
     {
         get => field;
         set => field = value ?? throw new ArgumentNullException(nameof(value), "An input field needs a value-changed event; remove its listeners instead.");
     } = new();
 
-    [field: SerializeField]
+    [field: SavedField]
     public SubmitEvent onEndEdit
     {
         get => field;

@@ -6,31 +6,31 @@ namespace Engine.UI;
 /// Overrides the layout sizes of its object (a negative value leaves a size to the other elements), or
 /// takes the object out of its parent group's layout with <see cref="ignoreLayout"/>.
 /// </summary>
-public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
+public class LayoutElement : InterfaceBehaviour, ILayoutElement, ILayoutIgnorer
 {
-    [field: SerializeField]
+    [field: SavedField]
     public virtual bool ignoreLayout { get => field; set { if (field != value) { field = value; SetDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float minWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float minHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float preferredWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float preferredHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float flexibleWidth { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float flexibleHeight { get => field; set { if (field != value) { field = value; SetDirty(); } } } = -1;
 
     /// <summary>Above the widgets' 0, so its sizes win over theirs.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public virtual int layoutPriority { get => field; set { if (field != value) { field = value; SetDirty(); } } } = 1;
 
     public virtual void CalculateLayoutInputHorizontal() { }

@@ -9,14 +9,14 @@ namespace Engine.UI;
 /// to the group's top-left corner. The group lays out again when its properties, its size or its
 /// children change.
 /// </summary>
-public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
+public abstract class LayoutGroup : InterfaceBehaviour, ILayoutElement, ILayoutGroup
 {
     private readonly List<RectTransform> _rectChildren = new();
     private Vector2 _totalMinSize, _totalPreferredSize, _totalFlexibleSize;
     private Vector2 _lastSize;
     private int _lastChildren;
 
-    [field: SerializeField]
+    [field: SavedField]
     public RectOffset padding
     {
         get => field ??= new RectOffset();
@@ -28,7 +28,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     } = new();
 
     /// <summary>Where children sit when they need less room than the group has.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public TextAnchor childAlignment { get => field; set { if (field != value) { field = value; SetDirty(); } } } = TextAnchor.UpperLeft;
 
     public RectTransform rectTransform => (RectTransform)transform;

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Mask : Behaviour
 {
-    [field: SerializeField]
+    [field: SavedField]
     public bool showMaskGraphic { get; set; } = true;
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -16,5 +18,5 @@ public sealed class Mask : Behaviour
     public bool MaskEnabled() => isActiveAndEnabled && graphic is not null;
 
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
-        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
+        RectTransformMath.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
 }

@@ -13,15 +13,15 @@ public struct Navigation : IEquatable<Navigation>
         Explicit = 4,
     }
 
-    [field: SerializeField] public Mode mode { get; set; }
+    [field: SavedField] public Mode mode { get; set; }
 
     /// <summary>Horizontal and vertical modes: moving past the last selectable comes round to the first.</summary>
-    [field: SerializeField] public bool wrapAround { get; set; }
+    [field: SavedField] public bool wrapAround { get; set; }
 
-    [field: SerializeField] public Selectable? selectOnUp { get; set; }
-    [field: SerializeField] public Selectable? selectOnDown { get; set; }
-    [field: SerializeField] public Selectable? selectOnLeft { get; set; }
-    [field: SerializeField] public Selectable? selectOnRight { get; set; }
+    [field: SavedField] public Selectable? selectOnUp { get; set; }
+    [field: SavedField] public Selectable? selectOnDown { get; set; }
+    [field: SavedField] public Selectable? selectOnLeft { get; set; }
+    [field: SavedField] public Selectable? selectOnRight { get; set; }
 
     public static Navigation defaultNavigation => new() { mode = Mode.Automatic };
 

@@ -1,9 +1,11 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>Draws a texture (a 2D texture or a render texture) in its rect as one quad, sampling <see cref="uvRect"/>.</summary>
 public class RawImage : Graphic
 {
-    [field: SerializeField]
+    [field: SavedField]
     public Texture? texture
     {
         get => Object.IsAlive(field) ? field : null;
@@ -17,7 +19,7 @@ public class RawImage : Graphic
     }
 
     /// <summary>The part of the texture shown, in uvs (0, 0 is the lower-left corner).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public Rect uvRect
     {
         get => field;

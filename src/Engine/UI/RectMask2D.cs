@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>Clips the widgets below it (and its own) to its rect, drawn and hit alike.</summary>
@@ -7,5 +9,5 @@ public sealed class RectMask2D : Behaviour
 
     /// <summary>Whether a screen point lies inside the mask's rect.</summary>
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
-        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
+        RectTransformMath.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);
 }

@@ -27,7 +27,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     private bool _notify = true;
 
     /// <summary>The handle; its parent is the track it moves in.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public RectTransform? handleRect
     {
         get => Object.IsAlive(field) ? field : null;
@@ -38,7 +38,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Direction direction
     {
         get => field;
@@ -50,7 +50,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public float value
     {
         get
@@ -62,7 +62,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
         set
         {
-            float v = Mathf.Clamp01(value);
+            float v = FloatMath.Clamp01(value);
             if (field == v) return;
             field = v;
             UpdateVisuals();
@@ -71,13 +71,13 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     }
 
     /// <summary>The handle's share of the track (0 to 1).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public float size
     {
         get => field;
         set
         {
-            float v = Mathf.Clamp01(value);
+            float v = FloatMath.Clamp01(value);
             if (field == v) return;
             field = v;
             UpdateVisuals();
@@ -85,7 +85,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     } = 0.2f;
 
     /// <summary>Positions the value snaps to (0 or 1: none).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int numberOfSteps
     {
         get => field;
@@ -98,7 +98,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public ScrollEvent onValueChanged
     {
         get => field;
@@ -132,7 +132,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         if (_destroyed || handle is null) return;
         var min = Vector2.zero;
         var max = Vector2.one;
-        float movement = Mathf.Clamp01(value) * (1 - size);
+        float movement = FloatMath.Clamp01(value) * (1 - size);
         float from = reverseValue ? 1 - movement - size : movement;
         float to = reverseValue ? 1 - movement : movement + size;
         if (axis == 0) { min.x = from; max.x = to; }
@@ -149,8 +149,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         if (!MayDrag(eventData) || containerRect is null || handleRect is not { } handle) return;
         _offset = Vector2.zero;
         var pressPoint = eventData.pointerPressRaycast.screenPosition;
-        if (RectTransformUtility.RectangleContainsScreenPoint(handle, pressPoint, eventData.enterEventCamera)
-            && RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, pressPoint, eventData.pressEventCamera, out var local))
+        if (RectTransformMath.RectangleContainsScreenPoint(handle, pressPoint, eventData.enterEventCamera)
+            && RectTransformMath.ScreenPointToLocalPointInRectangle(handle, pressPoint, eventData.pressEventCamera, out var local))
             _offset = local - handle.rect.center;
     }
 
@@ -158,14 +158,14 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (!MayDrag(eventData) || containerRect is not { } track || handleRect is not { } handle) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, eventData.pressEventCamera, out var localCursor)) return;
+        if (!RectTransformMath.ScreenPointToLocalPointInRectangle(track, eventData.position, eventData.pressEventCamera, out var localCursor)) return;
         var trackRect = track.rect;
         var handleCorner = localCursor - _offset - trackRect.position - (handle.rect.size - handle.sizeDelta) * 0.5f;
         float parentSize = axis == 0 ? trackRect.width : trackRect.height;
         float remaining = parentSize * (1 - size);
         if (remaining <= 0) return;
         float t = (axis == 0 ? handleCorner.x : handleCorner.y) / remaining;
-        value = Mathf.Clamp01(reverseValue ? 1 - t : t);
+        value = FloatMath.Clamp01(reverseValue ? 1 - t : t);
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)

@@ -1,4 +1,5 @@
 using Engine.EventSystems;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Engine.UI;
 /// under a canvas group that is not, shows the disabled state and ignores input. Arrow-key navigation
 /// follows <see cref="navigation"/>.
 /// </summary>
-public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+public class Selectable : InterfaceBehaviour, IMoveHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     /// <summary>How a state change shows.</summary>
     public enum Transition
@@ -31,7 +32,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     private bool _isPointerInside, _isPointerDown, _hasSelection;
     private bool _enableCalled;
 
-    [field: SerializeField]
+    [field: SavedField]
     public Navigation navigation
     {
         get => field;
@@ -43,7 +44,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         }
     } = Navigation.defaultNavigation;
 
-    [field: SerializeField]
+    [field: SavedField]
     public Transition transition
     {
         get => field;
@@ -55,7 +56,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         }
     } = Transition.ColorTint;
 
-    [field: SerializeField]
+    [field: SavedField]
     public ColorBlock colors
     {
         get => field;
@@ -67,7 +68,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
         }
     } = ColorBlock.defaultColorBlock;
 
-    [field: SerializeField]
+    [field: SavedField]
     public SpriteState spriteState
     {
         get => field;
@@ -80,7 +81,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     }
 
     /// <summary>The graphic that shows the state (by default the first graphic on the widget's object).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public Graphic? targetGraphic
     {
         get => Object.IsAlive(field) ? field : null;
@@ -93,7 +94,7 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     }
 
     /// <summary>Whether the widget takes input; turning it off also gives up the selection.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool interactable
     {
         get => field;

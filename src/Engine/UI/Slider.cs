@@ -1,5 +1,6 @@
 using Engine.EventSystems;
 using Engine.Events;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -25,26 +26,26 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private Vector2 _offset;
     private bool _notify = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public RectTransform? fillRect { get => Object.IsAlive(field) ? field : null; set { field = value; UpdateVisuals(); } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public RectTransform? handleRect { get => Object.IsAlive(field) ? field : null; set { field = value; UpdateVisuals(); } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public Direction direction { get => field; set { if (field != value) { field = value; UpdateVisuals(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public float minValue { get => field; set { if (field != value) { field = value; Reclamp(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public float maxValue { get => field; set { if (field != value) { field = value; Reclamp(); } } } = 1;
 
     /// <summary>Rounds the value to whole numbers.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool wholeNumbers { get => field; set { if (field != value) { field = value; Reclamp(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual float value
     {
         get => wholeNumbers ? MathF.Round(field) : field;
@@ -61,11 +62,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     /// <summary>The value as a share of the range (0 to 1).</summary>
     public float normalizedValue
     {
-        get => Mathf.Approximately(minValue, maxValue) ? 0 : Mathf.InverseLerp(minValue, maxValue, value);
-        set => this.value = Mathf.Lerp(minValue, maxValue, value);
+        get => FloatMath.Approximately(minValue, maxValue) ? 0 : FloatMath.InverseLerp(minValue, maxValue, value);
+        set => this.value = FloatMath.Lerp(minValue, maxValue, value);
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public SliderEvent onValueChanged
     {
         get => field;
@@ -149,9 +150,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var r = track.rect;
         float length = axis == 0 ? r.width : r.height;
         if (length <= 0) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, cam, out var local)) return;
+        if (!RectTransformMath.ScreenPointToLocalPointInRectangle(track, eventData.position, cam, out var local)) return;
         local -= r.position;
-        float t = Mathf.Clamp01((axis == 0 ? local.x - _offset.x : local.y - _offset.y) / length);
+        float t = FloatMath.Clamp01((axis == 0 ? local.x - _offset.x : local.y - _offset.y) / length);
         normalizedValue = reverseValue ? 1 - t : t;
     }
 
@@ -162,10 +163,10 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         base.OnPointerDown(eventData);
         _offset = Vector2.zero;
         var handle = handleRect;
-        if (handle is not null && RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.pointerPressRaycast.screenPosition, eventData.enterEventCamera))
+        if (handle is not null && RectTransformMath.RectangleContainsScreenPoint(handle, eventData.pointerPressRaycast.screenPosition, eventData.enterEventCamera))
         {
             // Grabbing the handle keeps it where it was grabbed instead of jumping to the pointer.
-            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.pointerPressRaycast.screenPosition, eventData.pressEventCamera, out var local))
+            if (RectTransformMath.ScreenPointToLocalPointInRectangle(handle, eventData.pointerPressRaycast.screenPosition, eventData.pressEventCamera, out var local))
                 _offset = local;
         }
         else

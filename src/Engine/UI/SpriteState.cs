@@ -1,13 +1,15 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>The sprite a selectable's image shows in each state under the sprite-swap transition (none: its own sprite).</summary>
 [Serializable]
 public struct SpriteState : IEquatable<SpriteState>
 {
-    [field: SerializeField] public Sprite? highlightedSprite { get; set; }
-    [field: SerializeField] public Sprite? pressedSprite { get; set; }
-    [field: SerializeField] public Sprite? selectedSprite { get; set; }
-    [field: SerializeField] public Sprite? disabledSprite { get; set; }
+    [field: SavedField] public Sprite? highlightedSprite { get; set; }
+    [field: SavedField] public Sprite? pressedSprite { get; set; }
+    [field: SavedField] public Sprite? selectedSprite { get; set; }
+    [field: SavedField] public Sprite? disabledSprite { get; set; }
 
     public readonly bool Equals(SpriteState other) =>
         ReferenceEquals(highlightedSprite, other.highlightedSprite) && ReferenceEquals(pressedSprite, other.pressedSprite)

@@ -44,7 +44,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public virtual string text
     {
         get => field;
@@ -59,7 +59,7 @@ public class Text : Graphic, ILayoutElement
     } = "";
 
     /// <summary>Em size in canvas units (1 to <see cref="GlyphAtlas.MaxPixelSize"/>).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public int fontSize
     {
         get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
@@ -72,25 +72,25 @@ public class Text : Graphic, ILayoutElement
         }
     } = 14;
 
-    [field: SerializeField]
+    [field: SavedField]
     public FontStyle fontStyle { get => field; set { if (field != value) { field = value; SetAllDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool supportRichText { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public TextAnchor alignment { get => field; set { if (field != value) { field = value; SetVerticesDirty(); } } } = TextAnchor.UpperLeft;
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool alignByGeometry { get; set; }
 
-    [field: SerializeField]
+    [field: SavedField]
     public HorizontalWrapMode horizontalOverflow { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = HorizontalWrapMode.Wrap;
 
-    [field: SerializeField]
+    [field: SavedField]
     public VerticalWrapMode verticalOverflow { get => field; set { if (field != value) { field = value; SetAllDirty(); } } } = VerticalWrapMode.Truncate;
 
-    [field: SerializeField]
+    [field: SavedField]
     public float lineSpacing
     {
         get => float.IsFinite(field) ? field : 1f;
@@ -103,17 +103,17 @@ public class Text : Graphic, ILayoutElement
     } = 1f;
 
     /// <summary>Shrinks the font size (down to <see cref="resizeTextMinSize"/>) until the text fits its rect.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool resizeTextForBestFit { get => field; set { if (field != value) { field = value; SetAllDirty(); } } }
 
-    [field: SerializeField]
+    [field: SavedField]
     public int resizeTextMinSize
     {
         get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
         set { field = Math.Clamp(value, 1, GlyphAtlas.MaxPixelSize); _laidText = null; SetVerticesDirty(); }
     } = 10;
 
-    [field: SerializeField]
+    [field: SavedField]
     public int resizeTextMaxSize
     {
         get => Math.Clamp(field, 1, GlyphAtlas.MaxPixelSize);
@@ -248,7 +248,7 @@ public class Text : Graphic, ILayoutElement
         EnsureLayout(r.size);
         var quads = _generator.GetQuadSpan();
         var origin = r.min;
-        var v = UIVertex.simpleVert;
+        var v = InterfaceVertex.simpleVert;
         for (int q = 0; q < quads.Length; q++)
         {
             ref readonly TextQuad quad = ref quads[q];
@@ -263,7 +263,7 @@ public class Text : Graphic, ILayoutElement
             toFill.AddTriangle(start + 2, start + 3, start);
         }
 
-        static void Add(VertexHelper vh, ref UIVertex v, Vector2 position, Vector2 uv)
+        static void Add(VertexHelper vh, ref InterfaceVertex v, Vector2 position, Vector2 uv)
         {
             v.position = new Vector3(position.x, position.y, 0);
             v.uv0 = new Vector4(uv.x, uv.y, 0, 0);

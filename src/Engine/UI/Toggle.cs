@@ -24,11 +24,11 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private ToggleGroup? _registeredGroup;
     private bool _notify = true;
 
-    [field: SerializeField]
+    [field: SavedField]
     public ToggleTransition toggleTransition { get; set; } = ToggleTransition.Fade;
 
     /// <summary>Shown while the toggle is on.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public Graphic? graphic
     {
         get => Object.IsAlive(field) ? field : null;
@@ -39,7 +39,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
-    [field: SerializeField]
+    [field: SavedField]
     public ToggleEvent onValueChanged
     {
         get => field;
@@ -47,7 +47,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     } = new();
 
     /// <summary>The group this toggle belongs to; setting it joins (and leaves the old one).</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public ToggleGroup? group
     {
         get => Object.IsAlive(field) ? field : null;
@@ -60,7 +60,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     /// <summary>The value; setting it keeps the group's rule and notifies <see cref="onValueChanged"/>.</summary>
-    [field: SerializeField]
+    [field: SavedField]
     public bool isOn
     {
         get => field;

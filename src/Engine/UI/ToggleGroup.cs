@@ -6,11 +6,11 @@ namespace Engine.UI;
 /// At most one of its toggles is on. Without <see cref="allowSwitchOff"/> exactly one is on once any
 /// toggle has joined: the on toggle cannot be turned off by clicking it.
 /// </summary>
-public class ToggleGroup : UIBehaviour
+public class ToggleGroup : InterfaceBehaviour
 {
     protected readonly List<Toggle> m_Toggles = new();
 
-    [field: SerializeField]
+    [field: SavedField]
     public bool allowSwitchOff { get; set; }
 
     protected override void Start() => EnsureValidState();

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -62,7 +64,7 @@ public sealed class VertexHelper : IDisposable
     public void Dispose() => Clear();
 
     /// <summary>Reads vertex <paramref name="i"/> into <paramref name="vertex"/>.</summary>
-    public void PopulateUIVertex(ref UIVertex vertex, int i)
+    public void PopulateUIVertex(ref InterfaceVertex vertex, int i)
     {
         CheckVertex(i);
         vertex.position = _positions[i];
@@ -76,7 +78,7 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>Replaces vertex <paramref name="i"/>.</summary>
-    public void SetUIVertex(UIVertex vertex, int i)
+    public void SetUIVertex(InterfaceVertex vertex, int i)
     {
         CheckVertex(i);
         _positions[i] = vertex.position;
@@ -116,7 +118,7 @@ public sealed class VertexHelper : IDisposable
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) =>
         AddVert(position, color, new Vector4(uv0.x, uv0.y, 0, 0));
 
-    public void AddVert(UIVertex v) => AddVert(v.position, v.color, v.uv0, v.uv1, v.uv2, v.uv3, v.normal, v.tangent);
+    public void AddVert(InterfaceVertex v) => AddVert(v.position, v.color, v.uv0, v.uv1, v.uv2, v.uv3, v.normal, v.tangent);
 
     public void AddTriangle(int idx0, int idx1, int idx2)
     {
@@ -126,7 +128,7 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>Adds four vertices (corners 1 to 4) and the triangles 1-2-3 and 3-4-1.</summary>
-    public void AddUIVertexQuad(UIVertex[] verts)
+    public void AddUIVertexQuad(InterfaceVertex[] verts)
     {
         ArgumentNullException.ThrowIfNull(verts);
         if (verts.Length < 4) throw new ArgumentException("A quad has four vertices.", nameof(verts));
@@ -137,7 +139,7 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>Adds vertices and indices (relative to the first added vertex).</summary>
-    public void AddUIVertexStream(List<UIVertex> verts, List<int> indices)
+    public void AddUIVertexStream(List<InterfaceVertex> verts, List<int> indices)
     {
         ArgumentNullException.ThrowIfNull(verts);
         int start = _positions.Count;
@@ -147,7 +149,7 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>Adds a triangle stream: every entry becomes its own vertex, indexed in order.</summary>
-    public void AddUIVertexTriangleStream(List<UIVertex> verts)
+    public void AddUIVertexTriangleStream(List<InterfaceVertex> verts)
     {
         ArgumentNullException.ThrowIfNull(verts);
         int start = _positions.Count;
@@ -159,12 +161,12 @@ public sealed class VertexHelper : IDisposable
     }
 
     /// <summary>Fills <paramref name="stream"/> with the three vertices of every triangle, in index order.</summary>
-    public void GetUIVertexStream(List<UIVertex> stream)
+    public void GetUIVertexStream(List<InterfaceVertex> stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
         stream.Clear();
         if (stream.Capacity < _indices.Count) stream.Capacity = _indices.Count;
-        var v = new UIVertex();
+        var v = new InterfaceVertex();
         foreach (int i in _indices)
         {
             PopulateUIVertex(ref v, i);

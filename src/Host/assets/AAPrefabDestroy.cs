@@ -1,7 +1,6 @@
-using Engine;
 
 /// <summary>The key an instance was made from, so its release goes back through the store.</summary>
-public sealed class AAPrefabDestroy : MonoBehaviour
+public sealed class AAPrefabDestroy : LifecycleBehaviour
 {
     public string prefabName = "";
 }

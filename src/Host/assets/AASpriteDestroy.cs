@@ -1,11 +1,10 @@
 using AAHelper;
-using Engine;
 
 /// <summary>
 /// Owns the one loaded sprite or texture its object shows: a setter releases the previous asset when it
 /// records a new one, and the marker releases the last one when its object is destroyed.
 /// </summary>
-public sealed class AASpriteDestroy : MonoBehaviour
+public sealed class AASpriteDestroy : LifecycleBehaviour
 {
     public Object? sprite;
 

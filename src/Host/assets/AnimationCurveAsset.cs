@@ -1,7 +1,6 @@
-using Engine;
 
 /// <summary>A data asset holding one animation curve; new ones hold the linear curve (0,0)-(1,1).</summary>
-public sealed class AnimationCurveAsset : ScriptableObject
+public sealed class AnimationCurveAsset : DataObject
 {
     public AnimationCurve curve = AnimationCurve.Linear(0, 0, 1, 1);
 

@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Assets;
+using Engine.Platform;
 
 /// <summary>
 /// The package dependency manifest of the packaged folder. A package depends on every package that

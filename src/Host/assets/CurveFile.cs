@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine;
 
 /// <summary>
 /// The curve asset file: {"keys":[{"time":0,"value":0,"inTangent":1,"outTangent":1}, ...]}.

@@ -1,7 +1,7 @@
 using AAHelper;
-using Engine;
 using Engine.Assets;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
+using Engine.Platform;
 
 namespace Utils;
 
@@ -103,8 +103,8 @@ public class ResourceHelper : BaseManager<ResourceHelper>
         return obj is not null;
     }
 
-    public void LoadPrefabAsync(string fileName, string bundleName, Action<GameObject?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
-    public GameObject? LoadPrefabSync(string fileName, string bundleName) => LoadSync<GameObject>(fileName, bundleName);
+    public void LoadPrefabAsync(string fileName, string bundleName, Action<SceneObject?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public SceneObject? LoadPrefabSync(string fileName, string bundleName) => LoadSync<SceneObject>(fileName, bundleName);
 
     public void LoadTextAssetAsync(string fileName, string bundleName, Action<TextAsset?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
 

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.UI;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
+using Engine.Rendering;
 
 namespace AAHelper;
 
@@ -70,7 +70,7 @@ public static partial class ResourceMgr
     }
 
     /// <summary>One shared instance per key, until <see cref="DestroyInstantiatePrefab"/> destroys it.</summary>
-    public static Task<GameObject?> InstantiatePrefabAsync_UniTask_Single(string name)
+    public static Task<SceneObject?> InstantiatePrefabAsync_UniTask_Single(string name)
     {
         name ??= "";
         if (cacheDataObjects.TryGetValue(name, out var existing))
@@ -80,10 +80,10 @@ public static partial class ResourceMgr
             if (!t.IsCompletedSuccessfully || t.Result != null) return t;
             cacheDataObjects.TryRemove(name, out _);
         }
-        return cacheDataObjects.GetOrAdd(name, k => new Lazy<Task<GameObject?>>(() => InstantiateShared(k))).Value;
+        return cacheDataObjects.GetOrAdd(name, k => new Lazy<Task<SceneObject?>>(() => InstantiateShared(k))).Value;
     }
 
-    private static async Task<GameObject?> InstantiateShared(string key)
+    private static async Task<SceneObject?> InstantiateShared(string key)
     {
         try
         {
@@ -99,7 +99,7 @@ public static partial class ResourceMgr
     }
 
     /// <summary>A new instance at every call; a failure reaches the awaiter.</summary>
-    public static async Task<GameObject?> InstantiatePrefabAsync_UniTask_Multiple(string name)
+    public static async Task<SceneObject?> InstantiatePrefabAsync_UniTask_Multiple(string name)
     {
         var instance = await Store.InstantiateAsync(name).Task;
         strBuilder.Clear();
@@ -115,7 +115,7 @@ public static partial class ResourceMgr
     }
 
     /// <summary>Releases an instance made by key through the store; any other object is destroyed plainly.</summary>
-    public static void DestroyInstantiatePrefab(GameObject? go)
+    public static void DestroyInstantiatePrefab(SceneObject? go)
     {
         if (go == null) return;
         var marker = go!.GetComponent<AAPrefabDestroy>();
@@ -127,5 +127,5 @@ public static partial class ResourceMgr
         Object.Destroy(go);
     }
 
-    private static T GetOrAdd<T>(GameObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
+    private static T GetOrAdd<T>(SceneObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 }

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
-using Engine;
 using Engine.Assets;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 
 namespace AAHelper;
 
@@ -17,7 +16,7 @@ public static partial class ResourceMgr
     public static bool bInit;
     public static StringBuilder strBuilder = new(50);
     private static Dictionary<string, string> _dicAtlasNames = new();
-    public static ConcurrentDictionary<string, Lazy<Task<GameObject?>>> cacheDataObjects = new();
+    public static ConcurrentDictionary<string, Lazy<Task<SceneObject?>>> cacheDataObjects = new();
     public static ConcurrentDictionary<string, Lazy<Task<AnimationCurveAsset?>>> cacheDataObjects_curve = new();
     public static ConcurrentDictionary<string, Lazy<Task<TextAsset?>>> cacheDataObjects_textAsset = new();
 

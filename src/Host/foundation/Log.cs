@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Engine;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 
 /// <summary>
 /// Tagged logger with one burst limit shared by info, warning and error lines: 201 lines pass in a

@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Utils;
 
@@ -7,7 +6,7 @@ namespace Utils;
 /// (and lives with its scene); otherwise an object named by the type's full name is created and kept
 /// across scene loads. Subclasses that replace <see cref="Awake"/> call the base.
 /// </summary>
-public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>
+public abstract class MonoSingleton<T> : LifecycleBehaviour where T : MonoSingleton<T>
 {
     private static bool _instanceIsNull = true;
     private static T? s_Instance;
@@ -29,7 +28,7 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
             var found = FindObjectOfType<T>();
             if (found == null)
             {
-                var go = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+                var go = new SceneObject(typeof(T).FullName ?? typeof(T).Name);
                 DontDestroyOnLoad(go);
                 found = (T)go.AddComponent(typeof(T));
             }
@@ -39,11 +38,11 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
     }
 
     /// <summary>The object named <paramref name="tname"/>, or a new one of that name kept across scene loads.</summary>
-    public static GameObject FindGameObjectOrCreate(string tname)
+    public static SceneObject FindGameObjectOrCreate(string tname)
     {
-        var go = GameObject.Find(tname);
+        var go = SceneObject.Find(tname);
         if (go != null) return go!;
-        go = new GameObject(tname);
+        go = new SceneObject(tname);
         DontDestroyOnLoad(go);
         return go;
     }

@@ -1,4 +1,3 @@
-using Engine;
 
 /// <summary>
 /// Component singleton created in the active scene on first access and not kept across scene
@@ -23,7 +22,7 @@ public abstract class SingletonMono<T> : SingletonMonoBase where T : SingletonMo
     {
         if (m_Singleton == null)
         {
-            var go = new GameObject(typeof(T).Name);
+            var go = new SceneObject(typeof(T).Name);
             var component = go.AddComponent(typeof(T));
             // Inside a scene load the creation hook waits for the batch; register now all the same.
             if (m_Singleton == null) AddToManagers((T)component, isSetChild);

@@ -1,5 +1,6 @@
-using Engine;
 using static HelperReceiver;
+using Engine.Platform;
+using Engine.Rendering;
 
 /// <summary>
 /// Transform helpers. Receivers are not tested: a missing transform is the caller's error, except in
@@ -18,7 +19,7 @@ public static class TransformExtensionOrigin
     internal static void DisposeChildren(Transform tran, bool playing)
     {
         Require(tran, nameof(tran));
-        var children = new GameObject[tran.childCount];
+        var children = new SceneObject[tran.childCount];
         for (int i = 0; i < children.Length; i++) children[i] = tran.GetChild(i).gameObject;
         foreach (var child in children)
             if (child != null) GameObjectExtends.Dispose(child, playing);

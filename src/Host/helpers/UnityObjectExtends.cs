@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Tweening;
 using static HelperReceiver;
+using Engine.Rendering;
 
 /// <summary>
 /// Stateless scene-object helpers for scripts and host components. Vectors travel as separate floats and
@@ -18,7 +18,7 @@ public static class UnityObjectExtends
     /// <summary>The instance id of the component's scene object; -1 when missing.</summary>
     public static int GetInstanceIDEx(this Component? com) => com == null ? -1 : com.gameObject.GetInstanceID();
 
-    public static int GetInstanceIDEx(this GameObject? go) => go == null ? -1 : go.GetInstanceID();
+    public static int GetInstanceIDEx(this SceneObject? go) => go == null ? -1 : go.GetInstanceID();
 
     public static string GetName(this Object? go) => go == null ? "" : go.name;
 
@@ -33,15 +33,15 @@ public static class UnityObjectExtends
         if (com != null) com.gameObject.name = name;
     }
 
-    public static GameObject GetGameObject(this GameObject go) => Require(go, nameof(go));
-    public static GameObject GetGameObject(this Transform trans) => Require(trans, nameof(trans)).gameObject;
-    public static GameObject GetGameObject(this Component com) => Require(com, nameof(com)).gameObject;
+    public static SceneObject GetGameObject(this SceneObject go) => Require(go, nameof(go));
+    public static SceneObject GetGameObject(this Transform trans) => Require(trans, nameof(trans)).gameObject;
+    public static SceneObject GetGameObject(this Component com) => Require(com, nameof(com)).gameObject;
 
-    public static Transform GetTransform(this GameObject go) => Require(go, nameof(go)).transform;
+    public static Transform GetTransform(this SceneObject go) => Require(go, nameof(go)).transform;
     public static Transform GetTransform(this Transform trans) => Require(trans, nameof(trans));
     public static Transform GetTransform(this Component com) => Require(com, nameof(com)).transform;
 
-    public static string GetTag(this GameObject go) => Require(go, nameof(go)).tag;
+    public static string GetTag(this SceneObject go) => Require(go, nameof(go)).tag;
     public static string GetTag(this Transform trans) => Require(trans, nameof(trans)).gameObject.tag;
     public static string GetTag(this Component com) => Require(com, nameof(com)).gameObject.tag;
 
@@ -49,7 +49,7 @@ public static class UnityObjectExtends
 
     public static Component? GetComponentEx(this Component? com, Type type) => com == null ? null : GetComponentEx(com.gameObject, type);
 
-    public static Component? GetComponentEx(this GameObject? go, Type type)
+    public static Component? GetComponentEx(this SceneObject? go, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         return go == null ? null : go.GetComponent(type);
@@ -57,14 +57,14 @@ public static class UnityObjectExtends
 
     public static Component? AddComponentEx(this Component? com, Type type) => com == null ? null : AddComponentEx(com.gameObject, type);
 
-    public static Component? AddComponentEx(this GameObject? go, Type type)
+    public static Component? AddComponentEx(this SceneObject? go, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         return go == null ? null : go.AddComponent(type);
     }
 
     /// <summary>The first component of <paramref name="t"/> on the object itself (not its children), added when there is none; null for a missing object.</summary>
-    public static Component? GetOrAddComponent(this GameObject? go, Type t)
+    public static Component? GetOrAddComponent(this SceneObject? go, Type t)
     {
         ArgumentNullException.ThrowIfNull(t);
         if (go == null) return null;
@@ -73,7 +73,7 @@ public static class UnityObjectExtends
 
     public static Component? GetOrAddComponent(this Transform? trans, Type t) => trans == null ? null : GetOrAddComponent(trans.gameObject, t);
 
-    public static T? GetOrAddComponent<T>(this GameObject? go) where T : Component
+    public static T? GetOrAddComponent<T>(this SceneObject? go) where T : Component
     {
         if (go == null) return null;
         return go.GetComponent<T>() ?? (T)go.AddComponent(typeof(T));
@@ -81,27 +81,27 @@ public static class UnityObjectExtends
 
     public static Component? GetOrAddComponentEx(this Component? com, Type type) => com == null ? null : GetOrAddComponent(com.gameObject, type);
 
-    public static Component? GetOrAddComponentEx(this GameObject? go, Type type) => GetOrAddComponent(go, type);
+    public static Component? GetOrAddComponentEx(this SceneObject? go, Type type) => GetOrAddComponent(go, type);
 
     /// <summary>Components of <paramref name="type"/> on the object and its active descendants.</summary>
     public static Component[]? GetComponentsInChildrenEx(this Component? com, Type type) => com == null ? null : InChildren(com.gameObject, type, false);
 
-    public static Component[]? GetComponentsInChildrenEx(this GameObject? target, Type type) => target == null ? null : InChildren(target, type, false);
+    public static Component[]? GetComponentsInChildrenEx(this SceneObject? target, Type type) => target == null ? null : InChildren(target, type, false);
 
     /// <summary>Inactive descendants are included only when <paramref name="includeInactive"/> is exactly 1.</summary>
     public static Component[]? GetComponentsInChildrenEx(this Component? com, Type type, int includeInactive) =>
         com == null ? null : InChildren(com.gameObject, type, includeInactive == 1);
 
-    public static Component[]? GetComponentsInChildrenEx(this GameObject? target, Type type, int includeInactive) =>
+    public static Component[]? GetComponentsInChildrenEx(this SceneObject? target, Type type, int includeInactive) =>
         target == null ? null : InChildren(target, type, includeInactive == 1);
 
     public static Component[]? GetComponentsInChildrenEx(this Component? com, Type type, bool includeInactive) =>
         com == null ? null : InChildren(com.gameObject, type, includeInactive);
 
-    public static Component[]? GetComponentsInChildrenEx(this GameObject? target, Type type, bool includeInactive) =>
+    public static Component[]? GetComponentsInChildrenEx(this SceneObject? target, Type type, bool includeInactive) =>
         target == null ? null : InChildren(target, type, includeInactive);
 
-    private static Component[] InChildren(GameObject go, Type type, bool includeInactive)
+    private static Component[] InChildren(SceneObject go, Type type, bool includeInactive)
     {
         ArgumentNullException.ThrowIfNull(type);
         var all = go.GetComponentsInChildren<Component>(includeInactive);
@@ -112,19 +112,19 @@ public static class UnityObjectExtends
     // World placement is kept. A missing parent transform makes the receiver a root; a missing parent
     // object or component is an error, as is a missing receiver.
 
-    public static void SetParent(this GameObject go, Transform? parent) => Require(go, nameof(go)).transform.SetParent(parent, true);
-    public static void SetParent(this GameObject go, Component parent) => Require(go, nameof(go)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
-    public static void SetParent(this GameObject go, GameObject parent) => Require(go, nameof(go)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
+    public static void SetParent(this SceneObject go, Transform? parent) => Require(go, nameof(go)).transform.SetParent(parent, true);
+    public static void SetParent(this SceneObject go, Component parent) => Require(go, nameof(go)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
+    public static void SetParent(this SceneObject go, SceneObject parent) => Require(go, nameof(go)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
     public static void SetParent(this Component com, Transform? parent) => Require(com, nameof(com)).transform.SetParent(parent, true);
     public static void SetParent(this Component com, Component parent) => Require(com, nameof(com)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
-    public static void SetParent(this Component com, GameObject parent) => Require(com, nameof(com)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
+    public static void SetParent(this Component com, SceneObject parent) => Require(com, nameof(com)).transform.SetParent(Require(parent, nameof(parent)).transform, true);
 
-    public static void SetParentAndReset(this GameObject go, Transform? parent) { SetParent(go, parent); ResetPRS(go); }
-    public static void SetParentAndReset(this GameObject go, Component parent) { SetParent(go, parent); ResetPRS(go); }
-    public static void SetParentAndReset(this GameObject go, GameObject parent) { SetParent(go, parent); ResetPRS(go); }
+    public static void SetParentAndReset(this SceneObject go, Transform? parent) { SetParent(go, parent); ResetPRS(go); }
+    public static void SetParentAndReset(this SceneObject go, Component parent) { SetParent(go, parent); ResetPRS(go); }
+    public static void SetParentAndReset(this SceneObject go, SceneObject parent) { SetParent(go, parent); ResetPRS(go); }
     public static void SetParentAndReset(this Component com, Transform? parent) { SetParent(com, parent); ResetPRS(com); }
     public static void SetParentAndReset(this Component com, Component parent) { SetParent(com, parent); ResetPRS(com); }
-    public static void SetParentAndReset(this Component com, GameObject parent) { SetParent(com, parent); ResetPRS(com); }
+    public static void SetParentAndReset(this Component com, SceneObject parent) { SetParent(com, parent); ResetPRS(com); }
 
     /// <summary>Local position and Euler angles (0, 0, 0), local scale (1, 1, 1).</summary>
     public static void ResetPRS(this Transform? trans)
@@ -135,78 +135,78 @@ public static class UnityObjectExtends
         trans.localScale = Vector3.one;
     }
 
-    public static void ResetPRS(this GameObject? go) => ResetPRS(Tr(go));
+    public static void ResetPRS(this SceneObject? go) => ResetPRS(Tr(go));
     public static void ResetPRS(this Component? com) => ResetPRS(Tr(com));
 
     // ---- transform values -----------------------------------------------------------------------
     // Getters write 0, 0, 0 for a missing receiver; setters then do nothing. A one-axis setter writes back
     // the other axes as the transform reports them.
 
-    public static void GetPosition(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), Position, out x, out y, out z);
+    public static void GetPosition(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), Position, out x, out y, out z);
     public static void GetPosition(this Component? com, out float x, out float y, out float z) => Out(Tr(com), Position, out x, out y, out z);
-    public static void GetForward(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), Forward, out x, out y, out z);
+    public static void GetForward(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), Forward, out x, out y, out z);
     public static void GetForward(this Component? com, out float x, out float y, out float z) => Out(Tr(com), Forward, out x, out y, out z);
-    public static void GetLocalPosition(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalPosition, out x, out y, out z);
+    public static void GetLocalPosition(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalPosition, out x, out y, out z);
     public static void GetLocalPosition(this Component? com, out float x, out float y, out float z) => Out(Tr(com), LocalPosition, out x, out y, out z);
-    public static void GetEulerAngles(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), EulerAngles, out x, out y, out z);
+    public static void GetEulerAngles(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), EulerAngles, out x, out y, out z);
     public static void GetEulerAngles(this Component? com, out float x, out float y, out float z) => Out(Tr(com), EulerAngles, out x, out y, out z);
-    public static void GetLocalEulerAngles(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalEulerAngles, out x, out y, out z);
+    public static void GetLocalEulerAngles(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalEulerAngles, out x, out y, out z);
     public static void GetLocalEulerAngles(this Component? com, out float x, out float y, out float z) => Out(Tr(com), LocalEulerAngles, out x, out y, out z);
 
     /// <summary>The world scale as the lossy product of the local scales, not the local scale.</summary>
-    public static void GetScale(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), LossyScale, out x, out y, out z);
+    public static void GetScale(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), LossyScale, out x, out y, out z);
     public static void GetScale(this Component? com, out float x, out float y, out float z) => Out(Tr(com), LossyScale, out x, out y, out z);
-    public static void GetLocalScale(this GameObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalScale, out x, out y, out z);
+    public static void GetLocalScale(this SceneObject? go, out float x, out float y, out float z) => Out(Tr(go), LocalScale, out x, out y, out z);
     public static void GetLocalScale(this Component? com, out float x, out float y, out float z) => Out(Tr(com), LocalScale, out x, out y, out z);
 
-    public static void SetPosition(this GameObject? go, float x, float y, float z) => SetPositionAxes(Tr(go), x, y, z, X | Y | Z);
+    public static void SetPosition(this SceneObject? go, float x, float y, float z) => SetPositionAxes(Tr(go), x, y, z, X | Y | Z);
     public static void SetPosition(this Component? com, float x, float y, float z) => SetPositionAxes(Tr(com), x, y, z, X | Y | Z);
-    public static void SetPositionX(this GameObject? go, float x) => SetPositionAxes(Tr(go), x, 0, 0, X);
+    public static void SetPositionX(this SceneObject? go, float x) => SetPositionAxes(Tr(go), x, 0, 0, X);
     public static void SetPositionX(this Component? com, float x) => SetPositionAxes(Tr(com), x, 0, 0, X);
-    public static void SetPositionY(this GameObject? go, float y) => SetPositionAxes(Tr(go), 0, y, 0, Y);
+    public static void SetPositionY(this SceneObject? go, float y) => SetPositionAxes(Tr(go), 0, y, 0, Y);
     public static void SetPositionY(this Component? com, float y) => SetPositionAxes(Tr(com), 0, y, 0, Y);
-    public static void SetPositionZ(this GameObject? go, float z) => SetPositionAxes(Tr(go), 0, 0, z, Z);
+    public static void SetPositionZ(this SceneObject? go, float z) => SetPositionAxes(Tr(go), 0, 0, z, Z);
     public static void SetPositionZ(this Component? com, float z) => SetPositionAxes(Tr(com), 0, 0, z, Z);
-    public static void SetPositionXY(this GameObject? go, float x, float y) => SetPositionAxes(Tr(go), x, y, 0, X | Y);
+    public static void SetPositionXY(this SceneObject? go, float x, float y) => SetPositionAxes(Tr(go), x, y, 0, X | Y);
     public static void SetPositionXY(this Component? com, float x, float y) => SetPositionAxes(Tr(com), x, y, 0, X | Y);
 
-    public static void SetLocalPosition(this GameObject? go, float x, float y, float z) => SetLocalPositionAxes(Tr(go), x, y, z, X | Y | Z);
+    public static void SetLocalPosition(this SceneObject? go, float x, float y, float z) => SetLocalPositionAxes(Tr(go), x, y, z, X | Y | Z);
     public static void SetLocalPosition(this Component? com, float x, float y, float z) => SetLocalPositionAxes(Tr(com), x, y, z, X | Y | Z);
-    public static void SetLocalPositionX(this GameObject? go, float x) => SetLocalPositionAxes(Tr(go), x, 0, 0, X);
+    public static void SetLocalPositionX(this SceneObject? go, float x) => SetLocalPositionAxes(Tr(go), x, 0, 0, X);
     public static void SetLocalPositionX(this Component? com, float x) => SetLocalPositionAxes(Tr(com), x, 0, 0, X);
-    public static void SetLocalPositionY(this GameObject? go, float y) => SetLocalPositionAxes(Tr(go), 0, y, 0, Y);
+    public static void SetLocalPositionY(this SceneObject? go, float y) => SetLocalPositionAxes(Tr(go), 0, y, 0, Y);
     public static void SetLocalPositionY(this Component? com, float y) => SetLocalPositionAxes(Tr(com), 0, y, 0, Y);
-    public static void SetLocalPositionZ(this GameObject? go, float z) => SetLocalPositionAxes(Tr(go), 0, 0, z, Z);
+    public static void SetLocalPositionZ(this SceneObject? go, float z) => SetLocalPositionAxes(Tr(go), 0, 0, z, Z);
     public static void SetLocalPositionZ(this Component? com, float z) => SetLocalPositionAxes(Tr(com), 0, 0, z, Z);
 
-    public static void SetEulerAngles(this GameObject? go, float x, float y, float z) => SetEulerAxes(Tr(go), x, y, z, X | Y | Z);
+    public static void SetEulerAngles(this SceneObject? go, float x, float y, float z) => SetEulerAxes(Tr(go), x, y, z, X | Y | Z);
     public static void SetEulerAngles(this Component? com, float x, float y, float z) => SetEulerAxes(Tr(com), x, y, z, X | Y | Z);
-    public static void SetEulerAnglesX(this GameObject? go, float x) => SetEulerAxes(Tr(go), x, 0, 0, X);
+    public static void SetEulerAnglesX(this SceneObject? go, float x) => SetEulerAxes(Tr(go), x, 0, 0, X);
     public static void SetEulerAnglesX(this Component? com, float x) => SetEulerAxes(Tr(com), x, 0, 0, X);
-    public static void SetEulerAnglesY(this GameObject? go, float y) => SetEulerAxes(Tr(go), 0, y, 0, Y);
+    public static void SetEulerAnglesY(this SceneObject? go, float y) => SetEulerAxes(Tr(go), 0, y, 0, Y);
     public static void SetEulerAnglesY(this Component? com, float y) => SetEulerAxes(Tr(com), 0, y, 0, Y);
-    public static void SetEulerAnglesZ(this GameObject? go, float z) => SetEulerAxes(Tr(go), 0, 0, z, Z);
+    public static void SetEulerAnglesZ(this SceneObject? go, float z) => SetEulerAxes(Tr(go), 0, 0, z, Z);
     public static void SetEulerAnglesZ(this Component? com, float z) => SetEulerAxes(Tr(com), 0, 0, z, Z);
 
-    public static void SetLocalEulerAngles(this GameObject? go, float x, float y, float z) => SetLocalEulerAxes(Tr(go), x, y, z, X | Y | Z);
+    public static void SetLocalEulerAngles(this SceneObject? go, float x, float y, float z) => SetLocalEulerAxes(Tr(go), x, y, z, X | Y | Z);
     public static void SetLocalEulerAngles(this Component? com, float x, float y, float z) => SetLocalEulerAxes(Tr(com), x, y, z, X | Y | Z);
-    public static void SetLocalEulerAnglesX(this GameObject? go, float x) => SetLocalEulerAxes(Tr(go), x, 0, 0, X);
+    public static void SetLocalEulerAnglesX(this SceneObject? go, float x) => SetLocalEulerAxes(Tr(go), x, 0, 0, X);
     public static void SetLocalEulerAnglesX(this Component? com, float x) => SetLocalEulerAxes(Tr(com), x, 0, 0, X);
-    public static void SetLocalEulerAnglesY(this GameObject? go, float y) => SetLocalEulerAxes(Tr(go), 0, y, 0, Y);
+    public static void SetLocalEulerAnglesY(this SceneObject? go, float y) => SetLocalEulerAxes(Tr(go), 0, y, 0, Y);
     public static void SetLocalEulerAnglesY(this Component? com, float y) => SetLocalEulerAxes(Tr(com), 0, y, 0, Y);
-    public static void SetLocalEulerAnglesZ(this GameObject? go, float z) => SetLocalEulerAxes(Tr(go), 0, 0, z, Z);
+    public static void SetLocalEulerAnglesZ(this SceneObject? go, float z) => SetLocalEulerAxes(Tr(go), 0, 0, z, Z);
     public static void SetLocalEulerAnglesZ(this Component? com, float z) => SetLocalEulerAxes(Tr(com), 0, 0, z, Z);
 
-    public static void SetLocalScale(this GameObject? go, float x, float y, float z) => SetLocalScaleAxes(Tr(go), x, y, z, X | Y | Z);
+    public static void SetLocalScale(this SceneObject? go, float x, float y, float z) => SetLocalScaleAxes(Tr(go), x, y, z, X | Y | Z);
     public static void SetLocalScale(this Component? com, float x, float y, float z) => SetLocalScaleAxes(Tr(com), x, y, z, X | Y | Z);
     /// <summary>Sets all three axes of the local scale to <paramref name="size"/>.</summary>
-    public static void SetLocalScale(this GameObject? go, float size) => SetLocalScaleAxes(Tr(go), size, size, size, X | Y | Z);
+    public static void SetLocalScale(this SceneObject? go, float size) => SetLocalScaleAxes(Tr(go), size, size, size, X | Y | Z);
     public static void SetLocalScale(this Component? com, float size) => SetLocalScaleAxes(Tr(com), size, size, size, X | Y | Z);
-    public static void SetLocalScaleX(this GameObject? go, float x) => SetLocalScaleAxes(Tr(go), x, 0, 0, X);
+    public static void SetLocalScaleX(this SceneObject? go, float x) => SetLocalScaleAxes(Tr(go), x, 0, 0, X);
     public static void SetLocalScaleX(this Component? com, float x) => SetLocalScaleAxes(Tr(com), x, 0, 0, X);
-    public static void SetLocalScaleY(this GameObject? go, float y) => SetLocalScaleAxes(Tr(go), 0, y, 0, Y);
+    public static void SetLocalScaleY(this SceneObject? go, float y) => SetLocalScaleAxes(Tr(go), 0, y, 0, Y);
     public static void SetLocalScaleY(this Component? com, float y) => SetLocalScaleAxes(Tr(com), 0, y, 0, Y);
-    public static void SetLocalScaleZ(this GameObject? go, float z) => SetLocalScaleAxes(Tr(go), 0, 0, z, Z);
+    public static void SetLocalScaleZ(this SceneObject? go, float z) => SetLocalScaleAxes(Tr(go), 0, 0, z, Z);
     public static void SetLocalScaleZ(this Component? com, float z) => SetLocalScaleAxes(Tr(com), 0, 0, z, Z);
 
     // ---- activation -----------------------------------------------------------------------------
@@ -320,13 +320,13 @@ public static class UnityObjectExtends
     // differently scaled parents). Nothing happens when either side is missing.
 
     public static void SyncTrans(this Transform? trans, Transform? by) => Sync(trans, by);
-    public static void SyncTrans(this Transform? trans, GameObject? by) => Sync(trans, Tr(by));
+    public static void SyncTrans(this Transform? trans, SceneObject? by) => Sync(trans, Tr(by));
     public static void SyncTrans(this Transform? trans, Component? by) => Sync(trans, Tr(by));
-    public static void SyncTrans(this GameObject? go, Transform? by) => Sync(Tr(go), by);
-    public static void SyncTrans(this GameObject? go, GameObject? by) => Sync(Tr(go), Tr(by));
-    public static void SyncTrans(this GameObject? go, Component? by) => Sync(Tr(go), Tr(by));
+    public static void SyncTrans(this SceneObject? go, Transform? by) => Sync(Tr(go), by);
+    public static void SyncTrans(this SceneObject? go, SceneObject? by) => Sync(Tr(go), Tr(by));
+    public static void SyncTrans(this SceneObject? go, Component? by) => Sync(Tr(go), Tr(by));
     public static void SyncTrans(this Component? com, Transform? by) => Sync(Tr(com), by);
-    public static void SyncTrans(this Component? com, GameObject? by) => Sync(Tr(com), Tr(by));
+    public static void SyncTrans(this Component? com, SceneObject? by) => Sync(Tr(com), Tr(by));
     public static void SyncTrans(this Component? com, Component? by) => Sync(Tr(com), Tr(by));
 
     private static void Sync(Transform? trans, Transform? by)
@@ -352,10 +352,10 @@ public static class UnityObjectExtends
             DestroyChildNow(trans.GetChild(i).gameObject);
     }
 
-    public static void RemoveAllChildren(this GameObject? go) => RemoveAllChildren(Tr(go));
+    public static void RemoveAllChildren(this SceneObject? go) => RemoveAllChildren(Tr(go));
     public static void RemoveAllChildren(this Component? com) => RemoveAllChildren(Tr(com));
 
-    private static void DestroyChildNow(GameObject child)
+    private static void DestroyChildNow(SceneObject child)
     {
         var store = Engine.Assets.AssetStore.Current;
         bool fromStore = store.IsInstance(child);
@@ -387,12 +387,12 @@ public static class UnityObjectExtends
         target.localPosition = p;
     }
 
-    public static void SetActivePosition(this GameObject? target, int value) => SetActivePosition(Tr(target), value);
+    public static void SetActivePosition(this SceneObject? target, int value) => SetActivePosition(Tr(target), value);
     public static void SetActivePosition(this Component? target, int value) => SetActivePosition(Tr(target), value);
 
     /// <summary>True when the target is moved off screen (local x above 2000); <paramref name="value"/> is not used.</summary>
     public static bool GetActivePosition(this Transform? target, int value) => target != null && target.localPosition.x > HiddenBeyond;
-    public static bool GetActivePosition(this GameObject? target, int value) => GetActivePosition(Tr(target), value);
+    public static bool GetActivePosition(this SceneObject? target, int value) => GetActivePosition(Tr(target), value);
     public static bool GetActivePosition(this Component? target, int value) => GetActivePosition(Tr(target), value);
 
     // ---- interface rectangles -------------------------------------------------------------------
@@ -401,55 +401,55 @@ public static class UnityObjectExtends
 
     public static void GetRectTransformAnchoredPosition(this RectTransform? target, out float x, out float y) => Out(target, AnchoredPosition, out x, out y);
     public static void GetRectTransformAnchoredPosition(this Transform? target, out float x, out float y) => Out(Rt(target), AnchoredPosition, out x, out y);
-    public static void GetRectTransformAnchoredPosition(this GameObject? target, out float x, out float y) => Out(Rt(target), AnchoredPosition, out x, out y);
+    public static void GetRectTransformAnchoredPosition(this SceneObject? target, out float x, out float y) => Out(Rt(target), AnchoredPosition, out x, out y);
     public static void GetRectTransformAnchoredPosition(this Component? target, out float x, out float y) => Out(Rt(target), AnchoredPosition, out x, out y);
 
     public static void SetAnchorPosition(this RectTransform? target, float x, float y) => SetAnchored(target, x, y, X | Y);
-    public static void SetAnchorPosition(this GameObject? target, float x, float y) => SetAnchored(Rt(target), x, y, X | Y);
+    public static void SetAnchorPosition(this SceneObject? target, float x, float y) => SetAnchored(Rt(target), x, y, X | Y);
     public static void SetAnchorPosition(this Component? target, float x, float y) => SetAnchored(Rt(target), x, y, X | Y);
     public static void SetAnchorPositionX(this RectTransform? target, float value) => SetAnchored(target, value, 0, X);
-    public static void SetAnchorPositionX(this GameObject? target, float value) => SetAnchored(Rt(target), value, 0, X);
+    public static void SetAnchorPositionX(this SceneObject? target, float value) => SetAnchored(Rt(target), value, 0, X);
     public static void SetAnchorPositionX(this Component? target, float value) => SetAnchored(Rt(target), value, 0, X);
     public static void SetAnchorPositionY(this RectTransform? target, float value) => SetAnchored(target, 0, value, Y);
-    public static void SetAnchorPositionY(this GameObject? target, float value) => SetAnchored(Rt(target), 0, value, Y);
+    public static void SetAnchorPositionY(this SceneObject? target, float value) => SetAnchored(Rt(target), 0, value, Y);
     public static void SetAnchorPositionY(this Component? target, float value) => SetAnchored(Rt(target), 0, value, Y);
 
     public static void GetRectTransformSizeDelta(this RectTransform? target, out float x, out float y) => Out(target, SizeDelta, out x, out y);
     public static void GetRectTransformSizeDelta(this Transform? target, out float x, out float y) => Out(Rt(target), SizeDelta, out x, out y);
-    public static void GetRectTransformSizeDelta(this GameObject? target, out float x, out float y) => Out(Rt(target), SizeDelta, out x, out y);
+    public static void GetRectTransformSizeDelta(this SceneObject? target, out float x, out float y) => Out(Rt(target), SizeDelta, out x, out y);
     public static void GetRectTransformSizeDelta(this Component? target, out float x, out float y) => Out(Rt(target), SizeDelta, out x, out y);
 
     public static void SetRectTransformSize(this RectTransform? target, float x, float y) => SetSizeDelta(target, x, y, X | Y);
-    public static void SetRectTransformSize(this GameObject? target, float x, float y) => SetSizeDelta(Rt(target), x, y, X | Y);
+    public static void SetRectTransformSize(this SceneObject? target, float x, float y) => SetSizeDelta(Rt(target), x, y, X | Y);
     public static void SetRectTransformSize(this Component? target, float x, float y) => SetSizeDelta(Rt(target), x, y, X | Y);
     public static void SetRectTransformSizeX(this RectTransform? target, float value) => SetSizeDelta(target, value, 0, X);
-    public static void SetRectTransformSizeX(this GameObject? target, float value) => SetSizeDelta(Rt(target), value, 0, X);
+    public static void SetRectTransformSizeX(this SceneObject? target, float value) => SetSizeDelta(Rt(target), value, 0, X);
     public static void SetRectTransformSizeX(this Component? target, float value) => SetSizeDelta(Rt(target), value, 0, X);
     public static void SetRectTransformSizeY(this RectTransform? target, float value) => SetSizeDelta(target, 0, value, Y);
-    public static void SetRectTransformSizeY(this GameObject? target, float value) => SetSizeDelta(Rt(target), 0, value, Y);
+    public static void SetRectTransformSizeY(this SceneObject? target, float value) => SetSizeDelta(Rt(target), 0, value, Y);
     public static void SetRectTransformSizeY(this Component? target, float value) => SetSizeDelta(Rt(target), 0, value, Y);
 
     /// <summary>Width and height of the rectangle.</summary>
     public static void GetRectTransformWidthHeight(this RectTransform? target, out float x, out float y) => Out(target, RectSize, out x, out y);
     public static void GetRectTransformWidthHeight(this Transform? target, out float x, out float y) => Out(Rt(target), RectSize, out x, out y);
-    public static void GetRectTransformWidthHeight(this GameObject? target, out float x, out float y) => Out(Rt(target), RectSize, out x, out y);
+    public static void GetRectTransformWidthHeight(this SceneObject? target, out float x, out float y) => Out(Rt(target), RectSize, out x, out y);
     public static void GetRectTransformWidthHeight(this Component? target, out float x, out float y) => Out(Rt(target), RectSize, out x, out y);
 
     /// <summary>Whether (x, y), in the rectangle's local space (origin at its pivot), lies inside it.</summary>
     public static bool IsRectTransformContains(this RectTransform? target, float x, float y) => target != null && target.rect.Contains(new Vector2(x, y));
     public static bool IsRectTransformContains(this Transform? target, float x, float y) => IsRectTransformContains(Rt(target), x, y);
-    public static bool IsRectTransformContains(this GameObject? target, float x, float y) => IsRectTransformContains(Rt(target), x, y);
+    public static bool IsRectTransformContains(this SceneObject? target, float x, float y) => IsRectTransformContains(Rt(target), x, y);
     public static bool IsRectTransformContains(this Component? target, float x, float y) => IsRectTransformContains(Rt(target), x, y);
 
     // ---- material colour (unguarded) ------------------------------------------------------------
 
     /// <summary>Sets the main colour of the mesh renderer's own material to (r, g, b) / 255 with alpha 1.</summary>
-    public static void UpdateMaterialsMainColor(this GameObject obj, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)), null, r, g, b);
+    public static void UpdateMaterialsMainColor(this SceneObject obj, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)), null, r, g, b);
     public static void UpdateMaterialsMainColor(this Transform obj, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)).gameObject, null, r, g, b);
     public static void UpdateMaterialsMainColor(this Component obj, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)).gameObject, null, r, g, b);
 
-    /// <summary>As <see cref="UpdateMaterialsMainColor(GameObject, float, float, float)"/> for the colour property <paramref name="str"/>.</summary>
-    public static void UpdateMaterialsColor(this GameObject obj, string str, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)), NeedName(str), r, g, b);
+    /// <summary>As <see cref="UpdateMaterialsMainColor(SceneObject, float, float, float)"/> for the colour property <paramref name="str"/>.</summary>
+    public static void UpdateMaterialsColor(this SceneObject obj, string str, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)), NeedName(str), r, g, b);
     public static void UpdateMaterialsColor(this Transform obj, string str, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)).gameObject, NeedName(str), r, g, b);
     public static void UpdateMaterialsColor(this Component obj, string str, float r, float g, float b) => SetMaterialColor(Require(obj, nameof(obj)).gameObject, NeedName(str), r, g, b);
 
@@ -459,7 +459,7 @@ public static class UnityObjectExtends
         return str;
     }
 
-    private static void SetMaterialColor(GameObject go, string? property, float r, float g, float b)
+    private static void SetMaterialColor(SceneObject go, string? property, float r, float g, float b)
     {
         var renderer = go.GetComponent<MeshRenderer>();
         // A renderer without a material slot has no instance to colour; asking for one would create it.
@@ -514,10 +514,10 @@ public static class UnityObjectExtends
 
     private const int X = 1, Y = 2, Z = 4;
 
-    private static Transform? Tr(GameObject? go) => go == null ? null : go.transform;
+    private static Transform? Tr(SceneObject? go) => go == null ? null : go.transform;
     private static Transform? Tr(Component? com) => com == null ? null : com.transform;
     private static RectTransform? Rt(Transform? t) => t == null ? null : t as RectTransform;
-    private static RectTransform? Rt(GameObject? go) => Rt(Tr(go));
+    private static RectTransform? Rt(SceneObject? go) => Rt(Tr(go));
     private static RectTransform? Rt(Component? com) => Rt(Tr(com));
 
     private static Vector3 Position(Transform t) => t.position;

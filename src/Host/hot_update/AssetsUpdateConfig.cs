@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Platform;
+
 
 /// <summary>
 /// Class-wide settings of the hot update: file names, the hot and packaged roots, the content-server
@@ -6,7 +7,7 @@ using Engine;
 /// are deployment settings set by the app at start-up: they can be set but not read from outside the
 /// host, and no log line or screen text repeats them.
 /// </summary>
-public class AssetsUpdateConfig : MonoBehaviour
+public class AssetsUpdateConfig : LifecycleBehaviour
 {
     /// <summary>Seconds without a received byte before a transfer counts as a connection error.</summary>
     public const double DefaultRequestTimeout = 30;

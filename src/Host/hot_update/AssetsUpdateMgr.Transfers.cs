@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Engine.IO;
 using Engine.Net;
 
@@ -88,7 +87,7 @@ public partial class AssetsUpdateMgr
                     StopCheck();
                     yield break;
                 }
-                yield return new WaitForEndOfFrame();
+                yield return new WaitFrameEnd();
                 yield break;
             }
             ResUpdateProgress = Math.Clamp(_startProgress + request.progress * fileSizeRatio, 0f, 100f);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Engine.IO;
 using Engine.Net;
 using Engine.Tweening;
@@ -78,7 +77,7 @@ public partial class AssetsUpdateMgr
             action("");
             yield break;
         }
-        while (checker.CompleteState == AsyncCheckState.Checking) yield return new WaitForEndOfFrame();
+        while (checker.CompleteState == AsyncCheckState.Checking) yield return new WaitFrameEnd();
         action(checker.GetMD5 ?? "");
     }
 
@@ -110,7 +109,7 @@ public partial class AssetsUpdateMgr
             else
                 panel.ShowApkResCheckWarning(AssetsUpdateConfig.Appversion, StreamResversion.AppVersion ?? "");
             State = "CheckApkResWrong";
-            yield return new WaitForSeconds(PackagedMismatchWait);
+            yield return new WaitSeconds(PackagedMismatchWait);
             yield break;
         }
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Core.ABManager;
-using Engine;
 using Engine.Net;
 using Utils;
+using Engine.Platform;
 
 /// <summary>
 /// Brings the hot packages in the writable folder up to date before the game starts: asks the

@@ -154,7 +154,7 @@ public class MD5Checker
         {
             if (!IsCurrent(run)) return;
             _current = null;
-            if (failure is not null) Engine.Debug.LogWarning(failure);
+            if (failure is not null) Engine.Core.Debug.LogWarning(failure);
             if (hex.Length > 0) Volatile.Write(ref _progress, 1f);
             // The hash is published before the state: whoever sees Completed reads the hash.
             Volatile.Write(ref _md5, hex);

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Engine;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
 using Utils;
+using Engine.Platform;
 
 /// <summary>
 /// The update panel of the loading scene "AssetCheck". Each frame it follows the network and the
@@ -14,7 +14,7 @@ using Utils;
 /// the active scene and unloads "AssetCheck", which ends the panel. Widget fields are scene settings;
 /// a missing widget is skipped, so the switch still happens. Main thread only.
 /// </summary>
-public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
+public class Panel_AssetCheck : LifecycleBehaviour, IAssetCheckDialogs
 {
     public const string AssetCheckScene = "AssetCheck";
     public const string GameEntryScene = "GameEntry";
@@ -198,7 +198,7 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
 
     private void ShowResCheck(AssetsUpdateMgr mgr)
     {
-        float position = Mathf.Clamp01(mgr.ResCheckProgress) * BarShare;
+        float position = FloatMath.Clamp01(mgr.ResCheckProgress) * BarShare;
         if (!RisesBar(position)) return;
         SetBar(position);
         SetRunnerX(position * OriBarWidth);
@@ -217,7 +217,7 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
 
     private void ShowResUpdate(AssetsUpdateMgr mgr)
     {
-        float p = Mathf.Clamp01(mgr.ResUpdateProgress);
+        float p = FloatMath.Clamp01(mgr.ResUpdateProgress);
         float position = p * BarShare;
         if (!RisesBar(position)) return;
         DownTimeCount += Time.deltaTime;
@@ -260,7 +260,7 @@ public class Panel_AssetCheck : MonoBehaviour, IAssetCheckDialogs
     {
         var load = aoSceneLoad;
         if (load is null || load.error is not null) return BarShare;
-        return Mathf.Clamp01(load.progress * (1 - BarShare) + BarShare);
+        return FloatMath.Clamp01(load.progress * (1 - BarShare) + BarShare);
     }
 
     private void SwitchStep()

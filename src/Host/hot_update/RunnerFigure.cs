@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 /// <summary>
@@ -7,7 +6,7 @@ using Engine.Tweening;
 /// "run", is made of looping tweens: the body bobs and the wheels turn. The set-up pose is what the
 /// parts held when the widget was created. Tweens belong to their parts, so they end with them.
 /// </summary>
-public class RunnerFigure : MonoBehaviour
+public class RunnerFigure : LifecycleBehaviour
 {
     public const string RunAnimation = "run";
 

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Platform;
 using Utils;
+using Engine.Platform.Java;
 
 /// <summary>Calls methods of the current Android activity for scripts and relays texts the Java side sends.</summary>
 public sealed class AndroidBridgeMgr : MonoSingleton<AndroidBridgeMgr>

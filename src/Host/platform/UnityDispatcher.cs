@@ -1,4 +1,3 @@
-using Engine;
 
 namespace TQ;
 
@@ -7,7 +6,7 @@ namespace TQ;
 /// its per-frame step, in posting order, outside the queue lock. The queue is class-wide, so a post
 /// made before the dispatcher exists waits in it rather than failing.
 /// </summary>
-public sealed class UnityDispatcher : MonoBehaviour
+public sealed class UnityDispatcher : LifecycleBehaviour
 {
     public enum TaskTag
     {
@@ -61,7 +60,7 @@ public sealed class UnityDispatcher : MonoBehaviour
         if (Object.IsAlive(_instance) && ReferenceEquals(_instancePlayer, player)) return true;
         if (player is null || player.Context.MainThreadId != Environment.CurrentManagedThreadId) return false;
 
-        var go = new GameObject("UnityDispatcher");
+        var go = new SceneObject("UnityDispatcher");
         DontDestroyOnLoad(go);
         var dispatcher = go.AddComponent<UnityDispatcher>();
         Register(dispatcher, player);

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Platform;
 using Utils;
+using Engine.Platform.Java;
 
 /// <summary>
 /// The bridge to the publisher's SDK class "com.vrin.sdk.SDKUtil". Each request stores its callback

@@ -1,7 +1,6 @@
-using Engine;
 
 /// <summary>Named values and object references from the scene, for scripts. Names match exactly; the first wins.</summary>
-public class ArgsBinder : MonoBehaviour
+public class ArgsBinder : LifecycleBehaviour
 {
     public ValueBind[]? ValueArgs;
     public ObjectBind[]? ObjectArgs;

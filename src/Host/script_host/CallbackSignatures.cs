@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scenes;
 using Engine.Scripting;
 
@@ -32,8 +31,8 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Action<bool, string>>();
         env.RegisterDelegate<Action<bool, int>>();
         env.RegisterDelegate<Action<string, object>>();
-        env.RegisterDelegate<Action<GameObject, int>>();
-        env.RegisterDelegate<Action<int, GameObject>>();
+        env.RegisterDelegate<Action<SceneObject, int>>();
+        env.RegisterDelegate<Action<int, SceneObject>>();
         env.RegisterDelegate<Action<Scene, LoadSceneMode>>();
         env.RegisterDelegate<Action<Scene, Scene>>();
         env.RegisterDelegate<Action<bool, string, string>>();
@@ -60,7 +59,7 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Func<string, bool>>();
         env.RegisterDelegate<Func<string, int, char, char>>();
         env.RegisterDelegate<Func<float, float, float, float, float>>();
-        env.RegisterDelegate<Func<GameObject, int, GameObject>>();
+        env.RegisterDelegate<Func<SceneObject, int, SceneObject>>();
         env.RegisterDelegate<Func<LogType, object, bool>>();
         env.RegisterDelegate<BindJsBehavior>();
         env.RegisterDelegate<BindJsNode>();

@@ -40,7 +40,7 @@ public static class Encrypts
     {
         var text = ScriptTextCodec.Decode(encryptContent, verifyKey, out var wrongKey);
         if (wrongKey)
-            Engine.Debug.LogError("解密失败 密钥不正确");
+            Engine.Core.Debug.LogError("解密失败 密钥不正确");
         return text;
     }
 

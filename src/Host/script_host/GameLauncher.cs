@@ -1,11 +1,11 @@
 using AAHelper;
-using Engine;
+using Engine.Platform;
 
 /// <summary>
 /// The entry scene's launcher: when it starts it initialises asset loading and then, once per
 /// process, sets the frame rate and runs the entry module "GameEntry_Pack".
 /// </summary>
-public class GameLauncher : MonoBehaviour
+public class GameLauncher : LifecycleBehaviour
 {
     public enum ResourceLoadMode
     {
@@ -16,13 +16,13 @@ public class GameLauncher : MonoBehaviour
     public static bool s_HasLaunched;
 
     public string EntryScript = "GameEntry";
-    [SerializeField] private string _EntryScript_Debug = "GameEntry_Debug";
-    [SerializeField] private string _EntryScript_Release = "GameEntry";
-    [SerializeField] private string _subPackageName = "";
+    [SavedField] private string _EntryScript_Debug = "GameEntry_Debug";
+    [SavedField] private string _EntryScript_Release = "GameEntry";
+    [SavedField] private string _subPackageName = "";
     public int AppFrameRate = 60;
     public bool SkipGuide;
     public string UseUID = "";
-    [SerializeField] private ResourceLoadMode _mode = ResourceLoadMode.Fast;
+    [SavedField] private ResourceLoadMode _mode = ResourceLoadMode.Fast;
 
     protected override void Start() => ResourceMgr.Init(Launch);
 

@@ -1,4 +1,3 @@
-using Engine;
 
 /// <summary>A named object reference set in the scene for scripts to read.</summary>
 [Serializable]

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Physics2D;
 
 /// <summary>
@@ -6,7 +5,7 @@ using Engine.Physics2D;
 /// creation before <see cref="jsAwake"/>, so a module's bind function can assign every handler.
 /// A failing handler propagates to the engine, which logs it; the handlers stay assigned.
 /// </summary>
-public class JsBehaviour : MonoBehaviour
+public class JsBehaviour : LifecycleBehaviour
 {
     public string ModuleName = "";
     public Action? jsAwake;

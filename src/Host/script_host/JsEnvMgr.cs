@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Engine;
 using Engine.Scripting;
 using Utils;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
+using Engine.Platform;
 
 /// <summary>
 /// Owns the one script environment: created on first use, ticked each frame while present, disposed
@@ -48,7 +48,7 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     /// <summary>The module's export "bind" as a bridge bind function, or none when it has none.</summary>
     public T? EvalByModule<T>(string moduleName) where T : Delegate => Env.ExecuteModule<T>(moduleName, "bind");
 
-    public void BindNode(GameObject target, string moduleName)
+    public void BindNode(SceneObject target, string moduleName)
     {
         if (target == null) throw new ArgumentNullException(nameof(target), "BindNode needs a scene object.");
         var node = target.GetComponent<JsNode>() ?? target.AddComponent<JsNode>();
@@ -136,7 +136,7 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     {
         var binder = new ScriptBinder();
         // Scripts are outside input: the engine's crash-safe file writes are not theirs to call.
-        binder.RegisterAssembly(typeof(GameObject).Assembly, t => t.Namespace != typeof(Engine.IO.FileCommit).Namespace);
+        binder.RegisterAssembly(typeof(SceneObject).Assembly, t => t.Namespace != typeof(Engine.IO.FileCommit).Namespace);
         binder.RegisterAssembly(typeof(JsEnvMgr).Assembly);
         return binder;
     }

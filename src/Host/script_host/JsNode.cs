@@ -1,10 +1,9 @@
-using Engine;
 
 /// <summary>
 /// Forwards frames, enabling and the application's quit, focus and pause to script handlers. After
 /// its destroy handler runs every handler is cleared, so nothing a script assigned stays reachable.
 /// </summary>
-public class JsNode : MonoBehaviour
+public class JsNode : LifecycleBehaviour
 {
     public Action? jsUpdate;
     public Action? jsOnDestroy;

@@ -1,4 +1,3 @@
-using Engine;
 
 /// <summary>A named object reference set in the scene.</summary>
 [Serializable]

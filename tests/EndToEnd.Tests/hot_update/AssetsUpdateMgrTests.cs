@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Content;
-using Engine;
+using Engine.Platform;
 
 namespace EndToEnd.Tests.hot_update;
 

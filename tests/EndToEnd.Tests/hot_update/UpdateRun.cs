@@ -6,7 +6,6 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Content;
 using Core.ABManager;
-using Engine;
 using Engine.Tests;
 
 namespace EndToEnd.Tests.hot_update;
@@ -154,7 +153,7 @@ public sealed class UpdateRun : IDisposable
     /// <summary>Adds a manager; it starts its check in the next frame.</summary>
     public AssetsUpdateMgr AddManager(IAssetCheckDialogs? panel = null)
     {
-        var go = new GameObject("AssetsUpdateMgr");
+        var go = new SceneObject("AssetsUpdateMgr");
         Mgr = go.AddComponent<AssetsUpdateMgr>();
         Mgr.PanelAssetCheck = panel;
         return Mgr;

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Rendering;
 
 namespace Engine.Tests.Assets;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Assets;
+using Engine.Rendering;
 
 namespace Engine.Tests.Assets;
 
@@ -107,9 +108,9 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains(_f.Log.Lines, l => l.type == LogType.Error && l.message.Contains("broken.bundle"));
         Assert.True(_store.HasKey("a"));
 
-        var h = _store.LoadAssetAsync<GameObject>("a");
+        var h = _store.LoadAssetAsync<SceneObject>("a");
         _f.Frame();
-        Assert.Contains("cannot be loaded as GameObject", h.OperationException!.Message);
+        Assert.Contains("cannot be loaded as SceneObject", h.OperationException!.Message);
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Null(_store.LoadAssetSync<TextAsset>("a"));
     }
 
-    public sealed class Counter : MonoBehaviour
+    public sealed class Counter : LifecycleBehaviour
     {
         public static int Awakes;
         public int start = 1;
@@ -152,14 +153,14 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(2, Counter.Awakes);                        // the template itself never wakes
         Assert.Single(Object.FindObjectsOfType<Counter>(true), c => c == a.GetComponent<Counter>());
 
-        var template = _store.LoadAssetSync<GameObject>("Coin")!;
+        var template = _store.LoadAssetSync<SceneObject>("Coin")!;
         Assert.Equal(3, _store.GetReferenceCount(template));
         Assert.True(_store.ReleaseInstance(a));
         Assert.True(_store.ReleaseInstance(b));
         Assert.False(_store.ReleaseInstance(b));
         Assert.True(_store.Release(template));
         Assert.True(template == null);
-        Assert.False(_store.ReleaseInstance(new GameObject("plain")));
+        Assert.False(_store.ReleaseInstance(new SceneObject("plain")));
     }
 
     [Fact]

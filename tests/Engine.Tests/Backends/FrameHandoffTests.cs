@@ -1,6 +1,7 @@
 using Engine.Backends;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Input;
 
 namespace Engine.Tests.Backends;
 
@@ -94,7 +95,7 @@ public sealed class FrameHandoffTests : IDisposable
 
     private static Camera Camera(string name, float depth, RenderTexture? target = null)
     {
-        var go = new GameObject(name);
+        var go = new SceneObject(name);
         go.transform.position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
         cam.orthographic = true;
@@ -108,12 +109,12 @@ public sealed class FrameHandoffTests : IDisposable
     private static Camera Scene()
     {
         var tex = new Texture2D(2, 2) { name = "sprite" };
-        new GameObject("Sprite").AddComponent<SpriteRenderer>().sprite = Sprite.Create(tex, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        new SceneObject("Sprite").AddComponent<SpriteRenderer>().sprite = Sprite.Create(tex, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
         var rtCamera = Camera("RT camera", -1, new RenderTexture(64, 64, 24) { name = "rt" });
         Camera("Main camera", 0);
-        var canvas = GameObject.CreateUI("Canvas");
+        var canvas = SceneObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
-        GameObject.CreateUI("Image", canvas.transform).AddComponent<Image>();
+        SceneObject.CreateUI("Image", canvas.transform).AddComponent<Image>();
         return rtCamera;
     }
 
@@ -165,7 +166,7 @@ public sealed class FrameHandoffTests : IDisposable
     {
         var player = Make(draws ? new RecordingBackend() : new HeadlessBackend());
         Camera("Main camera", 0);
-        var renderer = new GameObject("Counted").AddComponent<CountingRenderer>();
+        var renderer = new SceneObject("Counted").AddComponent<CountingRenderer>();
 
         for (int i = 0; i < 3; i++) player.Step(0.02);
 

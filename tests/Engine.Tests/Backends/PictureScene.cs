@@ -1,5 +1,6 @@
 using Engine.Backends;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.Backends;
 
@@ -27,7 +28,7 @@ internal static class PictureScene
         red.Apply();
         var sprite = Sprite.Create(red, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
 
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camGo = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
         cam.orthographic = true;
@@ -35,12 +36,12 @@ internal static class PictureScene
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Background;
 
-        var spriteGo = new GameObject("Sprite");
+        var spriteGo = new SceneObject("Sprite");
         spriteGo.transform.position = new Vector3(6, 2.5f, 0);
         spriteGo.AddComponent<SpriteRenderer>().sprite = sprite;
 
         var rt = new RenderTexture(128, 128, 24);
-        var rtCamGo = new GameObject("RT Camera");
+        var rtCamGo = new SceneObject("RT Camera");
         rtCamGo.transform.position = new Vector3(6, 0, -10);
         var rtCam = rtCamGo.AddComponent<Camera>();
         rtCam.orthographic = true;
@@ -50,21 +51,21 @@ internal static class PictureScene
         rtCam.targetTexture = rt;
         rtCam.depth = -1;
 
-        var canvasGo = GameObject.CreateUI("Canvas");
+        var canvasGo = SceneObject.CreateUI("Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
 
-        var imageGo = GameObject.CreateUI("Image", canvasGo.transform);
+        var imageGo = SceneObject.CreateUI("Image", canvasGo.transform);
         var image = imageGo.AddComponent<Image>();
         image.color = new Color(0.1f, 0.8f, 0.2f, 1f);
         var irt = (RectTransform)imageGo.transform;
         irt.anchorMin = irt.anchorMax = new Vector2(0.25f, 0.75f);
         irt.sizeDelta = new Vector2(300, 150);
 
-        var textGo = GameObject.CreateUI("Text", canvasGo.transform);
+        var textGo = SceneObject.CreateUI("Text", canvasGo.transform);
         var text = textGo.AddComponent<Engine.UI.Text>();
         text.text = "你好，<color=#ffff00>世界</color>";
         text.fontSize = 64;
@@ -74,7 +75,7 @@ internal static class PictureScene
         trt.anchorMin = trt.anchorMax = new Vector2(0.5f, 0.3f);
         trt.sizeDelta = new Vector2(800, 120);
 
-        var rawGo = GameObject.CreateUI("Raw", canvasGo.transform);
+        var rawGo = SceneObject.CreateUI("Raw", canvasGo.transform);
         var raw = rawGo.AddComponent<RawImage>();
         raw.texture = rt;
         var rrt = (RectTransform)rawGo.transform;
@@ -85,7 +86,7 @@ internal static class PictureScene
         _ = canvas;
 
         // A camera that draws only on demand, as a capture without the interface does.
-        var onDemandGo = new GameObject("On-demand Camera");
+        var onDemandGo = new SceneObject("On-demand Camera");
         onDemandGo.transform.position = new Vector3(6, 0, -10);
         var onDemand = onDemandGo.AddComponent<Camera>();
         onDemand.orthographic = true;
@@ -93,14 +94,14 @@ internal static class PictureScene
         onDemand.backgroundColor = RtBackground;
         onDemand.targetTexture = new RenderTexture(64, 64, 24);
         onDemand.enabled = false;
-        new GameObject("Capture").AddComponent<Capture>().camera = onDemand;
+        new SceneObject("Capture").AddComponent<Capture>().camera = onDemand;
     }
 
     /// <summary>
     /// Writes beside the screenshot a screen capture taken at the end of a frame, an on-demand camera
     /// picture, and a screen capture taken in the next frame before it is drawn.
     /// </summary>
-    private sealed class Capture : MonoBehaviour
+    private sealed class Capture : LifecycleBehaviour
     {
         public Camera? camera;
         public static string folder = "";
@@ -110,7 +111,7 @@ internal static class PictureScene
         private System.Collections.IEnumerator Run()
         {
             yield return null;
-            yield return new WaitForEndOfFrame();
+            yield return new WaitFrameEnd();
             var screen = ScreenCapture.CaptureScreenshotAsTexture();
             File.WriteAllBytes(Path.Combine(folder, "capture.png"), screen.EncodeToPNG());
 

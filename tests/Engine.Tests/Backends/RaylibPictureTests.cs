@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Backends;
 

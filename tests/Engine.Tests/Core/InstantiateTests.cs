@@ -18,13 +18,13 @@ public sealed class InstantiateTests : IDisposable
     [Fact]
     public void A_copy_points_into_itself_and_keeps_references_outside_and_assets()
     {
-        var outside = new GameObject("Outside");
+        var outside = new SceneObject("Outside");
         var outsideProbe = outside.AddComponent<Probe>();
         var star = new FakeAsset("star");
-        var root = new GameObject("Root") { layer = 4, tag = "Player" };
-        var child = GameObject.CreateUI("Child", root.transform);
+        var root = new SceneObject("Root") { layer = 4, tag = "Player" };
+        var child = SceneObject.CreateUI("Child", root.transform);
         ((RectTransform)child.transform).anchoredPosition = new Vector2(3, 4);
-        var hidden = new GameObject("Hidden");
+        var hidden = new SceneObject("Hidden");
         hidden.transform.SetParent(child.transform, false);
         hidden.SetActive(false);
         var childProbe = child.AddComponent<Probe>();
@@ -74,8 +74,8 @@ public sealed class InstantiateTests : IDisposable
     [Fact]
     public void Designer_set_listeners_are_copied_and_retargeted_but_run_time_ones_are_not()
     {
-        var outside = new GameObject("Outside").AddComponent<Probe>();
-        var root = new GameObject("Root");
+        var outside = new SceneObject("Outside").AddComponent<Probe>();
+        var root = new SceneObject("Root");
         var inside = root.AddComponent<Probe>();
         var all = root.AddComponent<AllKinds>();
         all.onCount.AddPersistentListener(inside, "Take");
@@ -100,12 +100,12 @@ public sealed class InstantiateTests : IDisposable
     [Fact]
     public void A_copy_gets_all_creation_hooks_before_any_enable_and_starts_next_frame()
     {
-        var root = new GameObject("R");
+        var root = new SceneObject("R");
         root.AddComponent<Recorder>();
-        var child = new GameObject("C");
+        var child = new SceneObject("C");
         child.transform.SetParent(root.transform, false);
         child.AddComponent<Recorder>();
-        var off = new GameObject("Off");
+        var off = new SceneObject("Off");
         off.transform.SetParent(root.transform, false);
         off.AddComponent<Recorder>();
         off.SetActive(false);
@@ -127,12 +127,12 @@ public sealed class InstantiateTests : IDisposable
     [Fact]
     public void The_copy_is_placed_under_the_parent_by_local_or_world_values()
     {
-        var holder = new GameObject("Holder");
+        var holder = new SceneObject("Holder");
         holder.transform.localPosition = new Vector3(10, 0, 0);
         holder.transform.localScale = new Vector3(2, 2, 2);
-        var nest = new GameObject("Nest");
+        var nest = new SceneObject("Nest");
         nest.transform.localPosition = new Vector3(0, 5, 0);
-        var thing = new GameObject("Thing");
+        var thing = new SceneObject("Thing");
         thing.transform.SetParent(nest.transform, false);
         thing.transform.localPosition = new Vector3(1, 0, 0);
 

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scenes;
 
 namespace Engine.Tests.Core;
@@ -16,7 +15,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_frame_runs_start_before_update_and_physics_before_both()
     {
-        var go = new GameObject("a");
+        var go = new SceneObject("a");
         go.AddComponent<Recorder>();
         Assert.Equal(["a.Awake", "a.OnEnable"], Recorder.Calls);
         Recorder.Calls.Clear();
@@ -28,7 +27,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Physics_steps_follow_scaled_time_in_fixed_steps()
     {
-        new GameObject("a").AddComponent<Recorder>();
+        new SceneObject("a").AddComponent<Recorder>();
         _f.Frame(0.05);                       // 0.02, 0.04
         _f.Frame(0.01);                       // 0.06 reached at 0.06
         Assert.Equal(3, Recorder.Calls.Count(c => c == "a.FixedUpdate"));
@@ -43,8 +42,8 @@ public sealed class LifecycleTests : IDisposable
     {
         _f.Player.RegisterScene("two", new BuilderSceneSource(_ =>
         {
-            new GameObject("x").AddComponent<Recorder>();
-            new GameObject("y").AddComponent<Recorder>();
+            new SceneObject("x").AddComponent<Recorder>();
+            new SceneObject("y").AddComponent<Recorder>();
             Assert.Empty(Recorder.Calls); // nothing runs while the scene is built
         }));
         SceneManager.LoadScene("two", LoadSceneMode.Additive);
@@ -56,7 +55,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Inactive_object_gets_its_creation_hook_on_first_activation_only()
     {
-        var go = new GameObject("a");
+        var go = new SceneObject("a");
         go.SetActive(false);
         var r = go.AddComponent<Recorder>();
         Assert.Empty(Recorder.Calls);
@@ -78,8 +77,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Deactivating_a_parent_disables_children_and_they_stop_updating()
     {
-        var parent = new GameObject("p");
-        var child = new GameObject("c");
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
         child.transform.SetParent(parent.transform);
         child.AddComponent<Recorder>();
         _f.Frame();
@@ -95,9 +94,9 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_immediate_destroy_is_not()
     {
-        var a = new GameObject("a");
+        var a = new SceneObject("a");
         a.AddComponent<Recorder>();
-        var b = new GameObject("b");
+        var b = new SceneObject("b");
         b.AddComponent<Recorder>();
         _f.Frame();
         Recorder.Calls.Clear();
@@ -117,7 +116,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Destroyed_objects_equal_null_and_their_members_throw()
     {
-        var go = new GameObject("a");
+        var go = new SceneObject("a");
         var r = go.AddComponent<Recorder>();
         Object.DestroyImmediate(go);
 
@@ -126,16 +125,16 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(Object.IsAlive(go));
         Assert.False(go);
         Assert.False(go is null); // the reference itself is still there
-        Assert.Throws<MissingReferenceException>(() => go!.name);
-        Assert.Throws<MissingReferenceException>(() => r!.transform);
+        Assert.Throws<DestroyedObjectException>(() => go!.name);
+        Assert.Throws<DestroyedObjectException>(() => r!.transform);
     }
 
     [Fact]
     public void Destroying_a_parent_destroys_children_and_calls_destroy_only_after_creation_hook()
     {
-        var parent = new GameObject("p");
+        var parent = new SceneObject("p");
         parent.AddComponent<Recorder>();
-        var child = new GameObject("c");
+        var child = new SceneObject("c");
         child.SetActive(false);
         child.transform.SetParent(parent.transform);
         child.AddComponent<Recorder>(); // never activated: no creation hook, so no destroy hook
@@ -149,8 +148,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_frame_goes_on()
     {
-        new GameObject("bad").AddComponent<Throwing>();
-        new GameObject("good").AddComponent<Recorder>();
+        new SceneObject("bad").AddComponent<Throwing>();
+        new SceneObject("good").AddComponent<Recorder>();
         _f.Frame();
         Assert.Contains("good.Update", Recorder.Calls);
         Assert.Contains(_f.Log.Lines, l => l.type == LogType.Exception && l.message.Contains("boom"));
@@ -159,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Application_events_reach_behaviours()
     {
-        new GameObject("a").AddComponent<Recorder>();
+        new SceneObject("a").AddComponent<Recorder>();
         _f.Player.SendApplicationPause(true);
         _f.Player.SendApplicationFocus(false);
         _f.Player.SendQuit();
@@ -167,7 +166,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["Pause(True)", "Focus(False)", "Quit"], Recorder.Calls.Skip(2).Select(c => c[2..]));
     }
 
-    private sealed class Throwing : MonoBehaviour
+    private sealed class Throwing : LifecycleBehaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }

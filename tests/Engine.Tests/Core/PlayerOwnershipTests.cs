@@ -3,6 +3,7 @@ using Engine.Physics2D;
 using Engine.Tests.Physics;
 using Engine.Tweening;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.Core;
 
@@ -39,26 +40,26 @@ public sealed class PlayerOwnershipTests : IDisposable
 
         public Side(string name)
         {
-            var trigger = new GameObject(name + ".trigger");
+            var trigger = new SceneObject(name + ".trigger");
             trigger.AddComponent<BoxCollider2D>().isTrigger = true;
             Trigger = trigger.AddComponent<ContactLog>();
-            var body = new GameObject(name + ".body");
+            var body = new SceneObject(name + ".body");
             body.AddComponent<CircleCollider2D>();
             body.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
-            new GameObject(name + ".camera").AddComponent<Camera>();
-            var es = new GameObject(name + ".events");
+            new SceneObject(name + ".camera").AddComponent<Camera>();
+            var es = new SceneObject(name + ".events");
             es.AddComponent<EventSystem>();
-            es.AddComponent<StandaloneInputModule>();
-            var canvas = GameObject.CreateUI(name + ".canvas");
+            es.AddComponent<DesktopInputModule>();
+            var canvas = SceneObject.CreateUI(name + ".canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<GraphicRaycaster>();
-            var image = GameObject.CreateUI(name + ".image", canvas.transform);
+            var image = SceneObject.CreateUI(name + ".image", canvas.transform);
             ((RectTransform)image.transform).sizeDelta = new Vector2(100, 100);
             Image = image.AddComponent<Image>();
             Clicks = image.AddComponent<ClickCount>();
 
-            Mover = new GameObject(name + ".mover").transform;
+            Mover = new SceneObject(name + ".mover").transform;
             Mover.DOMoveX(10, 1).SetEase(Ease.Linear);
         }
 
@@ -74,7 +75,7 @@ public sealed class PlayerOwnershipTests : IDisposable
         }
     }
 
-    public sealed class ClickCount : MonoBehaviour, IPointerClickHandler
+    public sealed class ClickCount : LifecycleBehaviour, IPointerClickHandler
     {
         public int Clicks;
         public void OnPointerClick(PointerEventData eventData) => Clicks++;
@@ -91,7 +92,7 @@ public sealed class PlayerOwnershipTests : IDisposable
         // An object made by a callback of A's frame is A's, though B was made last.
         _a.During(() =>
         {
-            var spawned = new GameObject("A.spawned");
+            var spawned = new SceneObject("A.spawned");
             spawned.AddComponent<CircleCollider2D>();
             spawned.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             return spawned;

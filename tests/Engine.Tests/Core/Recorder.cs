@@ -1,9 +1,8 @@
-using Engine;
 
 namespace Engine.Tests.Core;
 
 /// <summary>Records every lifecycle callback it gets, tagged with its object's name.</summary>
-public class Recorder : MonoBehaviour
+public class Recorder : LifecycleBehaviour
 {
     public static readonly List<string> Calls = new();
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 
 namespace Engine.Tests.Core;
 
@@ -10,7 +9,7 @@ public sealed class RoutineTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private sealed class Host : MonoBehaviour { }
+    private sealed class Host : LifecycleBehaviour { }
 
     private IEnumerator Inner()
     {
@@ -24,16 +23,16 @@ public sealed class RoutineTests : IDisposable
         _log.Add("outer-start");
         yield return Inner();
         _log.Add("outer-after-inner");
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitSeconds(0.5f);
         _log.Add($"outer-after-wait {Time.time}");
-        yield return new WaitForEndOfFrame();
+        yield return new WaitFrameEnd();
         _log.Add("outer-end");
     }
 
     [Fact]
     public void Routines_run_first_step_at_once_nest_and_wait_for_scaled_time()
     {
-        var host = new GameObject("h").AddComponent<Host>();
+        var host = new SceneObject("h").AddComponent<Host>();
         host.StartRoutine(Outer());
         Assert.Equal(["outer-start", "inner-start"], _log);
         _f.Frame(0.25);
@@ -48,7 +47,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void Stopping_all_routines_ends_nested_ones_and_deactivation_stops_them()
     {
-        var host = new GameObject("h").AddComponent<Host>();
+        var host = new SceneObject("h").AddComponent<Host>();
         var inner = host.StartRoutine(Forever("a"));
         host.StartRoutine(Waiting(inner));
         _f.Frame();

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scenes;
 
 namespace Engine.Tests.Core;
@@ -11,7 +10,7 @@ public sealed class SceneTests : IDisposable
     {
         Recorder.Calls.Clear();
         foreach (var name in new[] { "A", "B" })
-            _f.Player.RegisterScene(name, new BuilderSceneSource(_ => new GameObject(name + "-obj").AddComponent<Recorder>()));
+            _f.Player.RegisterScene(name, new BuilderSceneSource(_ => new SceneObject(name + "-obj").AddComponent<Recorder>()));
     }
 
     public void Dispose() => _f.Dispose();
@@ -23,7 +22,7 @@ public sealed class SceneTests : IDisposable
         var b = SceneManager.LoadScene("B", LoadSceneMode.Additive);
         Assert.Same(a, SceneManager.GetActiveScene());
         Assert.Equal(2, SceneManager.sceneCount);
-        var bObj = GameObject.Find("B-obj");
+        var bObj = SceneObject.Find("B-obj");
         Assert.NotNull(bObj);
         Assert.Same(b, bObj!.scene);
 
@@ -42,17 +41,17 @@ public sealed class SceneTests : IDisposable
     public void Single_load_unloads_others_but_not_kept_objects()
     {
         SceneManager.LoadScene("A");
-        var kept = new GameObject("kept");
+        var kept = new SceneObject("kept");
         Object.DontDestroyOnLoad(kept);
-        var loose = new GameObject("loose");
+        var loose = new SceneObject("loose");
 
         SceneManager.LoadScene("B");
         Assert.Equal("B", SceneManager.GetActiveScene().name);
         Assert.True(kept != null);
         Assert.Equal("DontDestroyOnLoad", kept.scene.name);
         Assert.True(loose == null);
-        Assert.Null(GameObject.Find("A-obj"));
-        Assert.NotNull(GameObject.Find("kept"));
+        Assert.Null(SceneObject.Find("A-obj"));
+        Assert.NotNull(SceneObject.Find("kept"));
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public sealed class SceneTests : IDisposable
     {
         _f.Player.RegisterScene("broken", new BuilderSceneSource(_ =>
         {
-            new GameObject("half").AddComponent<Recorder>();
+            new SceneObject("half").AddComponent<Recorder>();
             throw new FormatException("bad field");
         }));
         var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("broken", LoadSceneMode.Additive));
@@ -96,9 +95,9 @@ public sealed class SceneTests : IDisposable
         var a = SceneManager.LoadScene("A");
         var b = SceneManager.LoadScene("B", LoadSceneMode.Additive);
         Assert.True(SceneManager.SetActiveScene(b));
-        var go = new GameObject("n");
+        var go = new SceneObject("n");
         Assert.Same(b, go.scene);
-        go.transform.SetParent(GameObject.Find("A-obj")!.transform);
+        go.transform.SetParent(SceneObject.Find("A-obj")!.transform);
         Assert.Same(a, go.scene);
         Assert.DoesNotContain(go, b.GetRootGameObjects());
     }

@@ -3,7 +3,7 @@ using Engine.EventSystems;
 namespace Engine.Tests.EventSystems;
 
 /// <summary>Handles pointer-down alone and counts it.</summary>
-public sealed class DownOnly : MonoBehaviour, IPointerDownHandler
+public sealed class DownOnly : LifecycleBehaviour, IPointerDownHandler
 {
     public int Downs { get; private set; }
 

@@ -3,7 +3,7 @@ using Engine.EventSystems;
 namespace Engine.Tests.EventSystems;
 
 /// <summary>Records the pointer events its object receives (not drags) as "object:event" into a shared list.</summary>
-public class EventLog : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class EventLog : LifecycleBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public List<string> Entries { get; set; } = new();
 

@@ -80,7 +80,7 @@ public sealed class PointerDispatchTests : IDisposable
     {
         var outer = PointerRig.Image(_canvas.transform, "Outer", new Vector2(640, 360), new Vector2(300, 300));
         var outerHandler = outer.gameObject.AddComponent<DownOnly>();
-        var middle = GameObject.CreateUI("Middle", outer.transform);
+        var middle = SceneObject.CreateUI("Middle", outer.transform);
         var middleHandler = middle.AddComponent<DownOnly>();
         var inner = PointerRig.Image(middle.transform, "Inner", new Vector2(640, 360), new Vector2(50, 50));
         _f.Frame();
@@ -89,38 +89,38 @@ public sealed class PointerDispatchTests : IDisposable
 
         Assert.Equal(1, middleHandler.Downs);
         Assert.Equal(0, outerHandler.Downs);
-        Assert.Same(middle, ExecuteEvents.GetEventHandler<IPointerDownHandler>(inner.gameObject));
+        Assert.Same(middle, EventDispatch.GetEventHandler<IPointerDownHandler>(inner.gameObject));
     }
 
     [Fact]
     public void Execute_reaches_only_the_target_while_ExecuteHierarchy_finds_the_nearest_handler()
     {
-        var parent = GameObject.CreateUI("Parent", _canvas.transform);
+        var parent = SceneObject.CreateUI("Parent", _canvas.transform);
         var parentHandler = parent.AddComponent<DownOnly>();
-        var child = GameObject.CreateUI("Child", parent.transform);
+        var child = SceneObject.CreateUI("Child", parent.transform);
         var data = new PointerEventData(_rig.System);
 
-        Assert.False(ExecuteEvents.Execute(child, data, ExecuteEvents.pointerDownHandler));
+        Assert.False(EventDispatch.Execute(child, data, EventDispatch.pointerDownHandler));
         Assert.Equal(0, parentHandler.Downs);
-        Assert.False(ExecuteEvents.CanHandleEvent<IPointerDownHandler>(child));
+        Assert.False(EventDispatch.CanHandleEvent<IPointerDownHandler>(child));
 
-        Assert.Same(parent, ExecuteEvents.ExecuteHierarchy(child, data, ExecuteEvents.pointerDownHandler));
+        Assert.Same(parent, EventDispatch.ExecuteHierarchy(child, data, EventDispatch.pointerDownHandler));
         Assert.Equal(1, parentHandler.Downs);
 
         // A disabled handler does not count, so the event goes further up (here: nowhere).
         parentHandler.enabled = false;
-        Assert.Null(ExecuteEvents.ExecuteHierarchy(child, data, ExecuteEvents.pointerDownHandler));
+        Assert.Null(EventDispatch.ExecuteHierarchy(child, data, EventDispatch.pointerDownHandler));
     }
 
     [Fact]
     public void A_throwing_handler_is_logged_and_the_next_handler_on_the_object_still_runs()
     {
-        var go = GameObject.CreateUI("Target", _canvas.transform);
+        var go = SceneObject.CreateUI("Target", _canvas.transform);
         var first = go.AddComponent<DownOnly>();
         first.Throw = true;
         var second = go.AddComponent<DownOnly>();
 
-        Assert.True(ExecuteEvents.Execute(go, new PointerEventData(_rig.System), ExecuteEvents.pointerDownHandler));
+        Assert.True(EventDispatch.Execute(go, new PointerEventData(_rig.System), EventDispatch.pointerDownHandler));
 
         Assert.Equal(1, second.Downs);
         Assert.Contains(_f.Log.Messages(LogType.Exception), m => m.Contains("down handler failed"));
@@ -129,10 +129,10 @@ public sealed class PointerDispatchTests : IDisposable
     [Fact]
     public void An_event_of_the_wrong_kind_is_refused_with_a_clear_error()
     {
-        var go = GameObject.CreateUI("Target", _canvas.transform);
+        var go = SceneObject.CreateUI("Target", _canvas.transform);
         go.AddComponent<DownOnly>();
 
-        ExecuteEvents.Execute(go, new BaseEventData(_rig.System), ExecuteEvents.pointerDownHandler);
+        EventDispatch.Execute(go, new BaseEventData(_rig.System), EventDispatch.pointerDownHandler);
 
         Assert.Contains(_f.Log.Messages(LogType.Exception), m => m.Contains("expecting PointerEventData"));
     }

@@ -1,5 +1,6 @@
 using Engine.EventSystems;
 using Engine.UI;
+using Engine.Input;
 
 namespace Engine.Tests.EventSystems;
 
@@ -14,18 +15,18 @@ internal sealed class PointerRig
     public PointerRig(EngineFixture f)
     {
         _f = f;
-        var go = new GameObject("EventSystem");
+        var go = new SceneObject("EventSystem");
         System = go.AddComponent<EventSystem>();
-        Module = go.AddComponent<StandaloneInputModule>();
+        Module = go.AddComponent<DesktopInputModule>();
     }
 
     public EventSystem System { get; }
-    public StandaloneInputModule Module { get; }
+    public DesktopInputModule Module { get; }
     public InputState Input => _f.Player.Input;
 
     public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0)
     {
-        var go = GameObject.CreateUI(name);
+        var go = SceneObject.CreateUI(name);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         go.AddComponent<GraphicRaycaster>();
@@ -35,7 +36,7 @@ internal sealed class PointerRig
     /// <summary>An image of <paramref name="size"/> centred at screen point <paramref name="centre"/> (parents at the canvas centre).</summary>
     public static Image Image(Transform parent, string name, Vector2 centre, Vector2 size)
     {
-        var go = GameObject.CreateUI(name, parent);
+        var go = SceneObject.CreateUI(name, parent);
         var rt = (RectTransform)go.transform;
         rt.sizeDelta = size;
         rt.position = new Vector3(centre.x, centre.y, 0);

@@ -99,7 +99,7 @@ public sealed class RaycastTests : IDisposable
     [Fact]
     public void A_canvas_without_a_raycaster_is_not_hit()
     {
-        var go = GameObject.CreateUI("Plain");
+        var go = SceneObject.CreateUI("Plain");
         go.AddComponent<Canvas>();
         PointerRig.Image(go.transform, "Picture", new Vector2(640, 360), new Vector2(100, 100));
         _f.Frame();

@@ -1,5 +1,6 @@
 using Engine.EventSystems;
 using Engine.UI;
+using Engine.Input;
 
 namespace Engine.Tests.EventSystems;
 
@@ -23,7 +24,7 @@ public sealed class TouchTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     /// <summary>A virtual mouse: taps through the module's touch processing in one call, as a host input module does.</summary>
-    public sealed class TapModule : StandaloneInputModule
+    public sealed class TapModule : DesktopInputModule
     {
         public PointerEventData Tap(float x, float y)
         {
@@ -66,7 +67,7 @@ public sealed class TouchTests : IDisposable
     public void A_virtual_mouse_tap_presses_releases_and_clicks_the_topmost_object_in_one_call()
     {
         // The module sits on its own object and works through the current event system.
-        var tapper = new GameObject("VirtualMouse").AddComponent<TapModule>();
+        var tapper = new SceneObject("VirtualMouse").AddComponent<TapModule>();
 
         var data = tapper.Tap(650, 350);
 
@@ -78,7 +79,7 @@ public sealed class TouchTests : IDisposable
         var hits = new List<RaycastResult>();
         EventSystem.current!.RaycastAll(data, hits);
         Assert.Equal(["T", "Below"], hits.Select(h => h.gameObject!.name));
-        ExecuteEvents.Execute(hits[1].gameObject, data, ExecuteEvents.pointerClickHandler);
+        EventDispatch.Execute(hits[1].gameObject, data, EventDispatch.pointerClickHandler);
         Assert.Equal("Below:click@0", _log[^1]);
     }
 

@@ -15,7 +15,7 @@ public sealed class EngineEventTests : IDisposable
     [Fact]
     public void A_throwing_listener_is_logged_and_the_rest_still_run_designer_set_first()
     {
-        var probe = new GameObject("P").AddComponent<Probe>();
+        var probe = new SceneObject("P").AddComponent<Probe>();
         var ev = new EngineEvent<int>();
         ev.AddListener(_ => throw new InvalidOperationException("runtime failed"));
         ev.AddListener(n => Probe.Calls.Add($"runtime({n})"));
@@ -32,8 +32,8 @@ public sealed class EngineEventTests : IDisposable
     [Fact]
     public void Removing_listeners_leaves_designer_set_ones_and_dead_targets_are_skipped()
     {
-        var a = new GameObject("A").AddComponent<Probe>();
-        var b = new GameObject("B").AddComponent<Probe>();
+        var a = new SceneObject("A").AddComponent<Probe>();
+        var b = new SceneObject("B").AddComponent<Probe>();
         var ev = new EngineEvent();
         Action call = () => Probe.Calls.Add("runtime");
         ev.AddListener(call);
@@ -58,7 +58,7 @@ public sealed class EngineEventTests : IDisposable
     [Fact]
     public void A_designer_set_listener_needs_a_fitting_public_method()
     {
-        var probe = new GameObject("P").AddComponent<Probe>();
+        var probe = new SceneObject("P").AddComponent<Probe>();
         var ev = new EngineEvent<string>();
 
         Assert.Throws<ArgumentException>(() => ev.AddPersistentListener(probe, "Nope"));

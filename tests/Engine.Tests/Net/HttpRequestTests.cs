@@ -262,7 +262,7 @@ public sealed class HttpRequestTests : IDisposable
         RequestWait.Done(_f, request);
     }
 
-    private sealed class Waiter : MonoBehaviour
+    private sealed class Waiter : LifecycleBehaviour
     {
         public readonly List<string> Log = new();
 
@@ -278,7 +278,7 @@ public sealed class HttpRequestTests : IDisposable
     public void A_routine_waiting_on_the_request_resumes_with_the_outcome()
     {
         using var server = Answering(200, "OK", Encoding.UTF8.GetBytes("hello"));
-        var waiter = new GameObject("w").AddComponent<Waiter>();
+        var waiter = new SceneObject("w").AddComponent<Waiter>();
         var request = HttpRequest.Get(server.Url("/a.txt"));
 
         waiter.StartRoutine(waiter.Fetch(request));

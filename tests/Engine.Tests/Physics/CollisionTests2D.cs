@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics;
@@ -14,18 +13,18 @@ public sealed class CollisionTests2D : IDisposable
 
     private void Step(int n = 1) => _f.Frames(n, 0.02);
 
-    private static (GameObject go, ContactLog log) Ground()
+    private static (SceneObject go, ContactLog log) Ground()
     {
         // Top face at y = 0.
-        var go = new GameObject("ground");
+        var go = new SceneObject("ground");
         go.transform.position = new Vector3(0, -0.5f, 0);
         go.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
         return (go, go.AddComponent<ContactLog>());
     }
 
-    private static (GameObject go, ContactLog log) Ball(Vector2 at)
+    private static (SceneObject go, ContactLog log) Ball(Vector2 at)
     {
-        var go = new GameObject("ball");
+        var go = new SceneObject("ball");
         go.transform.position = at;
         go.AddComponent<CircleCollider2D>().radius = 0.25f;
         go.AddComponent<Rigidbody2D>();
@@ -110,7 +109,7 @@ public sealed class CollisionTests2D : IDisposable
         ground.layer = GroundLayer;
         var (ball, ballLog) = Ball(new Vector2(0, 1));
         ball.layer = BallLayer;
-        var sensor = new GameObject("sensor") { layer = GroundLayer };
+        var sensor = new SceneObject("sensor") { layer = GroundLayer };
         sensor.AddComponent<CircleCollider2D>().isTrigger = true;
         sensor.transform.position = new Vector3(0, 0.5f, 0);
 

@@ -1,10 +1,10 @@
-using Engine;
 using Engine.Physics2D;
+using Engine.Physics3D;
 
 namespace Engine.Tests.Physics;
 
 /// <summary>Records the contact callbacks its object gets, as "Kind other-object-name".</summary>
-public sealed class ContactLog : MonoBehaviour
+public sealed class ContactLog : LifecycleBehaviour
 {
     public readonly List<string> Entries = new();
     public readonly List<Collision2D> Collisions = new();

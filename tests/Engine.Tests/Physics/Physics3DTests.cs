@@ -1,9 +1,9 @@
-using Engine;
 
 namespace Engine.Tests.Physics;
 
 // Inside the engine's namespaces the bare name would mean this test namespace.
-using Physics = Engine.Physics;
+using Physics = Engine.Physics3D.Physics;
+using Engine.Physics3D;
 
 public sealed class Physics3DTests : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class Physics3DTests : IDisposable
     /// <summary>A 2 x 2 x 2 box turned 45 degrees about z: a diamond |x| + |y| &lt;= sqrt 2 in the xy plane.</summary>
     private static (BoxCollider box, ContactLog log) Diamond()
     {
-        var go = new GameObject("diamond");
+        var go = new SceneObject("diamond");
         go.transform.rotation = Quaternion.Euler(0, 0, 45);
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(2, 2, 2);
@@ -27,7 +27,7 @@ public sealed class Physics3DTests : IDisposable
 
     private static (SphereCollider sphere, ContactLog log) Probe(Vector3 at, bool trigger = true)
     {
-        var go = new GameObject("probe");
+        var go = new SceneObject("probe");
         go.transform.position = at;
         var s = go.AddComponent<SphereCollider>();
         s.radius = 0.1f;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics;
@@ -14,7 +13,7 @@ public sealed class QueryTests2D : IDisposable
 
     private static BoxCollider2D Wall(string name, float x, int layer)
     {
-        var go = new GameObject(name) { layer = layer };
+        var go = new SceneObject(name) { layer = layer };
         go.transform.position = new Vector3(x, 0, 0);
         return go.AddComponent<BoxCollider2D>();
     }
@@ -99,7 +98,7 @@ public sealed class QueryTests2D : IDisposable
 
     private static PolygonCollider2D LShape()
     {
-        var go = new GameObject("L");
+        var go = new SceneObject("L");
         var poly = go.AddComponent<PolygonCollider2D>();
         // An L: a 2 x 2 square with its top-right 1 x 1 quarter cut away.
         poly.points = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) };

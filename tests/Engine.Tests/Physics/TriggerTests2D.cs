@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Physics2D;
 
 namespace Engine.Tests.Physics;
@@ -12,15 +11,15 @@ public sealed class TriggerTests2D : IDisposable
     /// <summary>One frame of 0.02 s is exactly one physics step.</summary>
     private void Step(int n = 1) => _f.Frames(n, 0.02);
 
-    private static (GameObject go, ContactLog log) Box(string name, Vector2 at, bool trigger)
+    private static (SceneObject go, ContactLog log) Box(string name, Vector2 at, bool trigger)
     {
-        var go = new GameObject(name);
+        var go = new SceneObject(name);
         go.transform.position = at;
         go.AddComponent<BoxCollider2D>().isTrigger = trigger;
         return (go, go.AddComponent<ContactLog>());
     }
 
-    private static (GameObject go, ContactLog log, Rigidbody2D rb) Kinematic(string name, Vector2 at, bool trigger)
+    private static (SceneObject go, ContactLog log, Rigidbody2D rb) Kinematic(string name, Vector2 at, bool trigger)
     {
         var (go, log) = Box(name, at, trigger);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -77,10 +76,10 @@ public sealed class TriggerTests2D : IDisposable
     public void A_child_collider_reports_to_its_object_and_to_the_rigidbody_object()
     {
         var (_, boxLog) = Box("box", new Vector2(0, 0), true);
-        var body = new GameObject("body");
+        var body = new SceneObject("body");
         body.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var bodyLog = body.AddComponent<ContactLog>();
-        var child = new GameObject("child");
+        var child = new SceneObject("child");
         child.transform.SetParent(body.transform, false);
         child.transform.localPosition = new Vector3(5, 0, 0);
         child.AddComponent<CircleCollider2D>();

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Rendering;
+
 namespace Engine.Tests.Rendering;
 
 public sealed class AnimationTests : IDisposable
@@ -8,7 +11,7 @@ public sealed class AnimationTests : IDisposable
 
     private static Animation Make(out AnimationClip idle)
     {
-        var ani = new GameObject("a").AddComponent<Animation>();
+        var ani = new SceneObject("a").AddComponent<Animation>();
         idle = new AnimationClip { name = "idle" };
         ani.clip = idle;
         ani.AddClip(new AnimationClip { name = "walk" }, "run");

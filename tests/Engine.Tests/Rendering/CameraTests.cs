@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
@@ -8,7 +10,7 @@ public sealed class CameraTests : IDisposable
 
     private static Camera MakeCamera(bool orthographic)
     {
-        var go = new GameObject("cam") { tag = Camera.MainCameraTag };
+        var go = new SceneObject("cam") { tag = Camera.MainCameraTag };
         go.transform.position = new Vector3(1, 2, -10);
         go.transform.rotation = Quaternion.Euler(0, 20, 5);
         var cam = go.AddComponent<Camera>();
@@ -34,7 +36,7 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void An_orthographic_camera_maps_its_view_onto_the_screen()
     {
-        var go = new GameObject("cam");
+        var go = new SceneObject("cam");
         go.transform.position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
         cam.orthographic = true;
@@ -53,7 +55,7 @@ public sealed class CameraTests : IDisposable
     {
         var a = MakeCamera(true);
         a.depth = 5;
-        var b = new GameObject("b").AddComponent<Camera>();
+        var b = new SceneObject("b").AddComponent<Camera>();
         b.depth = -1;
         Assert.Same(a, Camera.main);
         Assert.Equal([b, a], Camera.allCameras);

@@ -12,7 +12,7 @@ public sealed class DrawOrderTests : IDisposable
 
     private static Camera Camera(float depth, int mask = -1)
     {
-        var go = new GameObject("cam " + depth);
+        var go = new SceneObject("cam " + depth);
         go.transform.position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
         cam.orthographic = true;
@@ -24,10 +24,10 @@ public sealed class DrawOrderTests : IDisposable
     private static SpriteRenderer Sprite(string name, string layer, int order, float z, int objectLayer = 0)
     {
         var tex = new Texture2D(2, 2) { name = name };
-        var go = new GameObject(name) { layer = objectLayer };
+        var go = new SceneObject(name) { layer = objectLayer };
         go.transform.position = new Vector3(0, 0, z);
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = Engine.Sprite.Create(tex, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        r.sprite = Engine.Rendering.Sprite.Create(tex, new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
         r.sortingLayerName = layer;
         r.sortingOrder = order;
         return r;
@@ -69,8 +69,8 @@ public sealed class DrawOrderTests : IDisposable
         Camera(-1, mask: 1);
         Sprite("layer8", "Default", 0, 0, objectLayer: 8);
         Sprite("layer0", "UI", 0, 0);
-        var canvas = GameObject.CreateUI("canvas").AddComponent<Canvas>();
-        var raw = GameObject.CreateUI("raw", canvas.transform).AddComponent<RawImage>();
+        var canvas = SceneObject.CreateUI("canvas").AddComponent<Canvas>();
+        var raw = SceneObject.CreateUI("raw", canvas.transform).AddComponent<RawImage>();
         raw.texture = new Texture2D(1, 1) { name = "overlay" };
 
         Assert.Equal(["layer0", "layer8", "overlay"], DrawnTextures());
@@ -79,14 +79,14 @@ public sealed class DrawOrderTests : IDisposable
     [Fact]
     public void Canvas_groups_fade_and_rect_masks_clip_what_is_below_them()
     {
-        var canvas = GameObject.CreateUI("canvas").AddComponent<Canvas>();
-        var panel = GameObject.CreateUI("panel", canvas.transform);
+        var canvas = SceneObject.CreateUI("canvas").AddComponent<Canvas>();
+        var panel = SceneObject.CreateUI("panel", canvas.transform);
         ((RectTransform)panel.transform).sizeDelta = new Vector2(100, 40);
         panel.AddComponent<RectMask2D>();
         panel.AddComponent<CanvasGroup>().alpha = 0.5f;
-        var image = GameObject.CreateUI("image", panel.transform).AddComponent<Image>();
+        var image = SceneObject.CreateUI("image", panel.transform).AddComponent<Image>();
         image.color = new Color(1, 1, 1, 0.5f);
-        var outside = GameObject.CreateUI("outside", canvas.transform).AddComponent<Image>();
+        var outside = SceneObject.CreateUI("outside", canvas.transform).AddComponent<Image>();
         _f.Frame();
 
         var builder = new FrameBuilder();
@@ -108,7 +108,7 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(0, SortingLayer.NameToID("Default"));
         Assert.True(SortingLayer.GetLayerValueFromName("Effect") > SortingLayer.GetLayerValueFromName("Object"));
         Assert.Equal(["Background", "Default", "Object", "Effect", "UI"], SortingLayer.layers.Select(l => l.name));
-        var r = new GameObject("r").AddComponent<SpriteRenderer>();
+        var r = new SceneObject("r").AddComponent<SpriteRenderer>();
         r.sortingOrder = 40000;
         Assert.Equal(short.MaxValue, r.sortingOrder);
 

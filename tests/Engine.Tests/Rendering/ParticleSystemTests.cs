@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
@@ -12,7 +13,7 @@ public sealed class ParticleSystemTests : IDisposable
     public void Timing_settings_load_from_a_scene_file_and_survive_a_copy()
     {
         var json = """
-            { "objects": [ { "id": 1, "name": "fx", "components": [ { "type": "Engine.ParticleSystem", "fields": {
+            { "objects": [ { "id": 1, "name": "fx", "components": [ { "type": "Engine.Rendering.ParticleSystem", "fields": {
                 "_duration": 2, "_loop": false, "_emissionEnabled": false,
                 "_startDelay": { "_mode": 0, "_constantMin": 0.5, "_constantMax": 0.5 },
                 "_startLifetime": { "_mode": 3, "_constantMin": 1, "_constantMax": 3 } } } ] } ] }
@@ -33,7 +34,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Modules_write_through_to_the_system_and_a_constant_sets_both_bounds()
     {
-        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
         var main = ps.main;
         main.startLifetime = 3f;
         var lifetime = main.startLifetime;
@@ -42,6 +43,6 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal((1f, 1f), (ps.main.startLifetime.constantMin, ps.main.startLifetime.constantMax));
         Assert.Throws<ArgumentOutOfRangeException>(() => main.duration = -1);
         Object.DestroyImmediate(ps.gameObject);
-        Assert.Throws<MissingReferenceException>(() => main.loop);
+        Assert.Throws<DestroyedObjectException>(() => main.loop);
     }
 }

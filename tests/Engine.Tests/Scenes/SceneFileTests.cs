@@ -18,8 +18,8 @@ public sealed class SceneFileTests : IDisposable
         var assets = new FakeResolver { Assets = { ["icons/star"] = star } };
         string? KeyOf(Object o) => ReferenceEquals(o, star) ? "icons/star" : null;
 
-        var root = new GameObject("Root");
-        var child = GameObject.CreateUI("Child", root.transform);
+        var root = new SceneObject("Root");
+        var child = SceneObject.CreateUI("Child", root.transform);
         ((RectTransform)child.transform).sizeDelta = new Vector2(30, 40);
         var probe = child.AddComponent<Probe>();
         var all = root.AddComponent<AllKinds>();
@@ -146,7 +146,7 @@ public sealed class SceneFileTests : IDisposable
     public void A_prefab_instance_is_built_in_one_batch_under_its_parent_with_references_into_itself()
     {
         var prefab = SceneFile.Parse(PrefabJson, "thing.prefab");
-        var holder = new GameObject("Holder");
+        var holder = new SceneObject("Holder");
         holder.transform.localPosition = new Vector3(10, 0, 0);
 
         var first = prefab.Instantiate(holder.transform);
@@ -213,7 +213,7 @@ public sealed class SceneFileTests : IDisposable
         { WithFields("{ \"moreStats\": [ { }, { \"hp\": true } ] }"), "A", 1, "moreStats[1].hp", "expected an integer" },
         { WithFields("{ \"other\": { \"ref\": 99 } }"), "A", 1, "other", "refers to id 99, which is not in the file" },
         { WithFields("{ \"probe\": { \"ref\": 2 } }"), "A", 1, "probe", "but the field holds a Probe" },
-        { WithFields("{ \"other\": { \"ref\": 10 } }"), "A", 1, "other", "but the field holds a GameObject" },
+        { WithFields("{ \"other\": { \"ref\": 10 } }"), "A", 1, "other", "but the field holds a SceneObject" },
         { WithFields("{ \"onDone\": [ { \"target\": { \"ref\": 10 }, \"method\": \"Nope\" } ] }"), "A", 1, "onDone[0]", "no public method 'Nope'" },
         { WithFields("{ \"onDone\": [ { \"target\": { \"ref\": 10 }, \"method\": \"Take\", \"string\": \"x\" } ] }"), "A", 1, "onDone[0]", "taking one string" },
         { WithFields("{ \"asset\": { \"asset\": \"missing\" } }"), "A", 1, "asset", "asset 'missing' (FakeAsset) was not found" },
@@ -247,7 +247,7 @@ public sealed class SceneFileTests : IDisposable
     {
         Assert.Null(Object.FindObjectOfType<Probe>(true));
         Assert.Null(Object.FindObjectOfType<AllKinds>(true));
-        Assert.Null(GameObject.Find("A"));
+        Assert.Null(SceneObject.Find("A"));
         Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
         Assert.Empty(Probe.Calls);
     }

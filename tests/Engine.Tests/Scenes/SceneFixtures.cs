@@ -16,7 +16,7 @@ internal class Stats
 {
     public int hp;
     public Vector2 at;
-    public GameObject? owner;
+    public SceneObject? owner;
     public Span span;
 }
 
@@ -51,7 +51,7 @@ internal sealed class FakeResolver : IAssetResolver
 }
 
 /// <summary>Records creation hooks and the listener calls it gets, tagged with its object's name.</summary>
-internal sealed class Probe : MonoBehaviour
+internal sealed class Probe : LifecycleBehaviour
 {
     public static readonly List<string> Calls = new();
     public int number;
@@ -70,13 +70,13 @@ internal sealed class Probe : MonoBehaviour
     public void Fail() => throw new InvalidOperationException("listener failed");
 }
 
-internal sealed class Exploding : MonoBehaviour
+internal sealed class Exploding : LifecycleBehaviour
 {
     public Exploding() => throw new InvalidOperationException("boom");
 }
 
 /// <summary>A field of every saved kind.</summary>
-internal sealed class AllKinds : MonoBehaviour
+internal sealed class AllKinds : LifecycleBehaviour
 {
     public bool flag;
     public int count;
@@ -100,24 +100,24 @@ internal sealed class AllKinds : MonoBehaviour
     public Bounds box;
     public RectOffset? padding;
     public AnimationCurve? curve;
-    public GameObject? other;
+    public SceneObject? other;
     public Transform? otherTransform;
     public Probe? probe;
     public FakeAsset? asset;
     public int[]? numbers;
     public List<string>? names;
-    public GameObject[]? targets;
+    public SceneObject[]? targets;
     public Stats? stats;
     public Span span;
     public List<Stats>? moreStats;
     public EngineEvent onDone = new();
     public EngineEvent<int> onCount = new();
-    [SerializeField] private int secret;
+    [SavedField] private int secret;
     [NonSerialized] public int notSaved;
     public readonly int fixedValue = 3;
     public Action? callback;
 
-    [field: SerializeField] public string? Title { get; set; }
+    [field: SavedField] public string? Title { get; set; }
 
     public int Secret { get => secret; set => secret = value; }
 }

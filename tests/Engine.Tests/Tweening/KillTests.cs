@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -14,8 +13,8 @@ public sealed class KillTests : IDisposable
     [InlineData(true)]
     public void Killing_an_objects_tweens_stops_them_completing_only_when_asked(bool complete)
     {
-        var a = new GameObject("a").transform;
-        var other = new GameObject("other").transform;
+        var a = new SceneObject("a").transform;
+        var other = new SceneObject("other").transform;
         var calls = new List<string>();
         a.DOMove(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear)
             .OnComplete(() => calls.Add("move-complete")).OnKill(() => calls.Add("move-kill"));
@@ -44,7 +43,7 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void DOKill_on_the_transform_and_kill_by_id_find_the_same_tweens()
     {
-        var a = new GameObject("a").transform;
+        var a = new SceneObject("a").transform;
         a.DOMove(new Vector3(4, 0, 0), 1f);
         a.DOScale(2f, 1f);
         // A sequence built on the transform belongs to it as well.
@@ -64,7 +63,7 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void A_destroyed_target_ends_its_tweens_without_any_further_callback()
     {
-        var go = new GameObject("a");
+        var go = new SceneObject("a");
         var calls = new List<string>();
         var move = go.transform.DOMove(new Vector3(4, 0, 0), 1f)
             .OnUpdate(() => calls.Add("update")).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
@@ -89,9 +88,9 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void A_sequence_goes_on_when_the_object_of_one_nested_tween_dies()
     {
-        var a = new GameObject("a").transform;
-        var b = new GameObject("b").transform;
-        var owner = new GameObject("owner");
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        var owner = new SceneObject("owner");
         bool done = false;
         Tweens.Sequence().SetTarget(owner)
             .Append(a.DOMove(new Vector3(4, 0, 0), 1f))
@@ -108,7 +107,7 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void A_setter_writing_into_a_destroyed_object_ends_the_tween_quietly()
     {
-        var t = new GameObject("a").transform;
+        var t = new SceneObject("a").transform;
         var tween = Tweens.To(() => 0f, x => t.localPosition = new Vector3(x, 0, 0), 1f, 1f); // no target set
         _f.Frame(0.25);
         Object.DestroyImmediate(t.gameObject);

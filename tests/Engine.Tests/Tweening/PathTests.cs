@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -14,7 +13,7 @@ public sealed class PathTests : IDisposable
     /// <summary>Positions of a 1 s linear-eased path tween sampled at <paramref name="samples"/> even steps.</summary>
     private List<Vector3> Sample(PathType type, int samples, out Transform t)
     {
-        t = new GameObject("mover").transform;
+        t = new SceneObject("mover").transform;
         var tween = t.DOPath(Corner, 1f, type).SetEase(Ease.Linear).SetAutoKill(false).Pause();
         var points = new List<Vector3>();
         for (int i = 0; i <= samples; i++)
@@ -56,7 +55,7 @@ public sealed class PathTests : IDisposable
         var linear = Sample(PathType.Linear, 256, out _);
         Assert.All(linear, p => Assert.True(DistanceToPolyline(p, polyline) < 1e-4f));
         // Segments of 4, 4 and 4.47: half the time is half the length, the first corner exactly.
-        var t = new GameObject("half").transform;
+        var t = new SceneObject("half").transform;
         var square = t.DOPath([new Vector3(4, 0, 0), new Vector3(4, 4, 0)], 1f).SetEase(Ease.Linear).Pause();
         square.Goto(0.5f);
         Assert.True(t.position.Equals(new Vector3(4, 0, 0)));
@@ -70,9 +69,9 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void A_path_starting_at_the_current_position_and_a_local_relative_path_work()
     {
-        var parent = new GameObject("parent").transform;
+        var parent = new SceneObject("parent").transform;
         parent.position = new Vector3(100, 0, 0);
-        var child = new GameObject("child").transform;
+        var child = new SceneObject("child").transform;
         child.SetParent(parent, false);
         child.localPosition = new Vector3(1, 1, 0);
         // The first point repeats the start, as curve samplers produce.
@@ -85,7 +84,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void The_two_dimensional_modes_leave_one_axis_alone()
     {
-        var t = new GameObject("side").transform;
+        var t = new SceneObject("side").transform;
         t.position = new Vector3(0, 0, 5);
         t.DOPath([new Vector3(2, 2, 9)], 1f, PathType.Linear, PathMode.Sidescroller2D).SetEase(Ease.Linear);
         _f.Frame(1);
@@ -95,7 +94,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void A_path_tween_inside_a_sequence_moves_like_the_bezier_builders_do()
     {
-        var t = new GameObject("item").transform;
+        var t = new SceneObject("item").transform;
         t.localScale = new Vector3(0.2f, 0.2f, 0.2f);
         var path = new Vector3[10];
         for (int i = 0; i < path.Length; i++)
@@ -122,7 +121,7 @@ public sealed class PathTests : IDisposable
     [Fact]
     public void Bad_paths_are_refused()
     {
-        var t = new GameObject("t").transform;
+        var t = new SceneObject("t").transform;
         Assert.Throws<ArgumentNullException>(() => t.DOPath(null!, 1f));
         Assert.Throws<ArgumentException>(() => t.DOPath([], 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.DOPath([Vector3.one], 1f, resolution: 0));

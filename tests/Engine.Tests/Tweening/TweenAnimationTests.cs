@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -11,7 +10,7 @@ public sealed class TweenAnimationTests : IDisposable
 
     private static TweenAnimation Make(bool autoPlay, bool autoKill)
     {
-        var go = new GameObject("tip");
+        var go = new SceneObject("tip");
         var anim = go.AddComponent<TweenAnimation>();
         anim.animationType = TweenAnimationType.LocalMove;
         anim.endValue = new Vector3(0, 8, 0);

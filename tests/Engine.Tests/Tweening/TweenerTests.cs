@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -9,7 +8,7 @@ public sealed class TweenerTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static Transform NewTransform(string name = "t") => new GameObject(name).transform;
+    private static Transform NewTransform(string name = "t") => new SceneObject(name).transform;
 
     [Theory]
     [InlineData(Ease.OutQuad, 1.0, 0.25)]
@@ -248,14 +247,14 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void A_tween_made_during_a_frame_first_moves_in_the_next_frame()
     {
-        var maker = new GameObject("maker").AddComponent<TweenMaker>();
+        var maker = new SceneObject("maker").AddComponent<TweenMaker>();
         _f.Frame(0.25);
         Assert.Equal(0f, maker.value);
         _f.Frame(0.25);
         Assert.Equal(2f, maker.value);
     }
 
-    private sealed class TweenMaker : MonoBehaviour
+    private sealed class TweenMaker : LifecycleBehaviour
     {
         public float value;
         private bool _made;
@@ -367,7 +366,7 @@ public sealed class TweenerTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => t.DOMove(Vector3.zero, 1f).SetLoops(-2));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.DOMove(Vector3.zero, 1f).SetDelay(-1f));
         Object.DestroyImmediate(t.gameObject);
-        Assert.Throws<MissingReferenceException>(() => t.DOMove(Vector3.zero, 1f));
+        Assert.Throws<DestroyedObjectException>(() => t.DOMove(Vector3.zero, 1f));
     }
 
     [Fact]
@@ -425,7 +424,7 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void Rect_transform_tweens_move_the_anchored_position_and_size()
     {
-        var rt = (RectTransform)GameObject.CreateUI("ui").transform;
+        var rt = (RectTransform)SceneObject.CreateUI("ui").transform;
         rt.anchoredPosition = new Vector2(10, 20);
         rt.sizeDelta = new Vector2(100, 50);
         rt.DOAnchorPos(new Vector2(30, 40), 1f).SetEase(Ease.Linear);

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -42,7 +43,7 @@ public sealed class CanvasTests : IDisposable
         var canvas = UITestScene.Canvas();
         var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
         scaler.scaleFactor = 2;
-        var child = GameObject.CreateUI("child", canvas.transform);
+        var child = SceneObject.CreateUI("child", canvas.transform);
         var rt = (RectTransform)child.transform;
         rt.anchorMin = new Vector2(0, 0);
         rt.anchorMax = new Vector2(0.5f, 1);
@@ -84,11 +85,11 @@ public sealed class CanvasTests : IDisposable
         var canvas = UITestScene.Canvas();
         var w = UITestScene.Widget<Image>(canvas.transform, new Vector2(100, 50));
         _f.Frame();
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(w.rectTransform, new Vector2(650, 370), null, out var local));
+        Assert.True(RectTransformMath.ScreenPointToLocalPointInRectangle(w.rectTransform, new Vector2(650, 370), null, out var local));
         MathAssert.Close(new Vector3(10, 10, 0), local, 1e-3f);
-        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(w.rectTransform, new Vector2(720, 360), null));
+        Assert.False(RectTransformMath.RectangleContainsScreenPoint(w.rectTransform, new Vector2(720, 360), null));
 
-        var camGo = new GameObject("cam");
+        var camGo = new SceneObject("cam");
         camGo.transform.position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
@@ -96,9 +97,9 @@ public sealed class CanvasTests : IDisposable
         canvas.planeDistance = 50;
         _f.Frame();
         // The camera sees the canvas fill the screen, so the same screen point gives the same local point.
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(w.rectTransform, new Vector2(650, 370), cam, out local));
+        Assert.True(RectTransformMath.ScreenPointToLocalPointInRectangle(w.rectTransform, new Vector2(650, 370), cam, out local));
         MathAssert.Close(new Vector3(10, 10, 0), local, 1e-2f);
-        var screen = RectTransformUtility.WorldToScreenPoint(cam, w.transform.position);
+        var screen = RectTransformMath.WorldToScreenPoint(cam, w.transform.position);
         MathAssert.Close(new Vector3(640, 360, 0), screen, 1e-2f);
     }
 }

@@ -3,7 +3,7 @@ using Engine.EventSystems;
 namespace Engine.Tests.UI;
 
 /// <summary>A designer-set listener target: counts what it is called with.</summary>
-public sealed class ClickCounter : MonoBehaviour
+public sealed class ClickCounter : LifecycleBehaviour
 {
     public List<string> Calls { get; } = new();
 

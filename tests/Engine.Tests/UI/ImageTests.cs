@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -26,7 +27,7 @@ public sealed class ImageTests : IDisposable
         return image;
     }
 
-    private static (float xMin, float yMin, float xMax, float yMax) Bounds(List<UIVertex> stream, int quad)
+    private static (float xMin, float yMin, float xMax, float yMax) Bounds(List<InterfaceVertex> stream, int quad)
     {
         var corners = stream.Skip(quad * 6).Take(6).Select(v => v.position).ToArray();
         return (corners.Min(p => p.x), corners.Min(p => p.y), corners.Max(p => p.x), corners.Max(p => p.y));

@@ -12,7 +12,7 @@ public sealed class LayoutTests : IDisposable
 
     private RectTransform Panel(Vector2 size)
     {
-        var go = GameObject.CreateUI("Panel", _canvas.transform);
+        var go = SceneObject.CreateUI("Panel", _canvas.transform);
         var rt = (RectTransform)go.transform;
         rt.sizeDelta = size;
         return rt;
@@ -20,7 +20,7 @@ public sealed class LayoutTests : IDisposable
 
     private static RectTransform Child(RectTransform parent, string name, float preferredHeight = -1, float preferredWidth = -1)
     {
-        var go = GameObject.CreateUI(name, parent);
+        var go = SceneObject.CreateUI(name, parent);
         if (preferredHeight >= 0 || preferredWidth >= 0)
         {
             var e = go.AddComponent<LayoutElement>();

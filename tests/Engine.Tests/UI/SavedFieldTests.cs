@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -21,8 +22,8 @@ public sealed class SavedFieldTests : IDisposable
       { "id": 3, "name": "Label", "parent": 1, "rect": true, "transform": { "sizeDelta": [300, 40] }, "components": [
         { "type": "Engine.UI.Text", "fields": { "text": "a<color=#00ff00>b</color>", "fontSize": 20, "alignment": "MiddleCenter" } } ] },
       { "id": 4, "name": "Hero", "parent": 1, "components": [
-        { "type": "Engine.SpriteRenderer", "fields": { "sortingLayerName": "Object", "sortingOrder": 7, "flipX": true } },
-        { "type": "Engine.Camera", "fields": { "orthographic": true, "orthographicSize": 3, "rect": [0, 0, 0.5, 1] } } ] }
+        { "type": "Engine.Rendering.SpriteRenderer", "fields": { "sortingLayerName": "Object", "sortingOrder": 7, "flipX": true } },
+        { "type": "Engine.Rendering.Camera", "fields": { "orthographic": true, "orthographicSize": 3, "rect": [0, 0, 0.5, 1] } } ] }
     ] }
     """;
 
@@ -44,7 +45,7 @@ public sealed class SavedFieldTests : IDisposable
         Assert.NotEqual(UITestScene.Stream(bar)[2].position.x, UITestScene.Stream(root.transform.Find("Bar")!.GetComponent<Image>()!)[2].position.x);
     }
 
-    private static void Check(GameObject root)
+    private static void Check(SceneObject root)
     {
         var canvas = root.GetComponent<Canvas>()!;
         Assert.Equal(3, canvas.sortingOrder);

@@ -105,8 +105,8 @@ public sealed class SelectableTests : IDisposable
     [Fact]
     public void Explicit_navigation_uses_only_the_named_neighbours()
     {
-        var a = GameObject.CreateUI("A", _canvas.transform).AddComponent<Button>();
-        var b = GameObject.CreateUI("B", _canvas.transform).AddComponent<Button>();
+        var a = SceneObject.CreateUI("A", _canvas.transform).AddComponent<Button>();
+        var b = SceneObject.CreateUI("B", _canvas.transform).AddComponent<Button>();
         a.navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnDown = b };
 
         Assert.Same(b, a.FindSelectableOnDown());
@@ -118,8 +118,8 @@ public sealed class SelectableTests : IDisposable
     public void Selecting_sends_deselect_to_the_old_selection_and_select_to_the_new()
     {
         var log = new List<string>();
-        var a = GameObject.CreateUI("A", _canvas.transform).AddComponent<SelectLog>();
-        var b = GameObject.CreateUI("B", _canvas.transform).AddComponent<SelectLog>();
+        var a = SceneObject.CreateUI("A", _canvas.transform).AddComponent<SelectLog>();
+        var b = SceneObject.CreateUI("B", _canvas.transform).AddComponent<SelectLog>();
         a.Entries = log;
         b.Entries = log;
 
@@ -131,7 +131,7 @@ public sealed class SelectableTests : IDisposable
         Assert.Equal(["A:select", "A:deselect", "B:select", "B:deselect"], log);
     }
 
-    public sealed class SelectLog : MonoBehaviour, ISelectHandler, IDeselectHandler
+    public sealed class SelectLog : LifecycleBehaviour, ISelectHandler, IDeselectHandler
     {
         public List<string> Entries { get; set; } = new();
         public void OnSelect(BaseEventData eventData) => Entries.Add(name + ":select");

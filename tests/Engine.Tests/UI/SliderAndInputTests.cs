@@ -22,7 +22,7 @@ public sealed class SliderAndInputTests : IDisposable
         // Track 200 wide from x 540 to 740; the handle area fills it.
         var bg = PointerRig.Image(_canvas.transform, "Slider", new Vector2(640, 360), new Vector2(200, 20));
         var slider = bg.gameObject.AddComponent<Slider>();
-        var area = GameObject.CreateUI("Handle Slide Area", bg.transform);
+        var area = SceneObject.CreateUI("Handle Slide Area", bg.transform);
         var areaRt = (RectTransform)area.transform;
         areaRt.anchorMin = Vector2.zero;
         areaRt.anchorMax = Vector2.one;

@@ -64,7 +64,7 @@ public sealed class TextTests : IDisposable
         protected override void OnPopulateMesh(VertexHelper toFill)
         {
             base.OnPopulateMesh(toFill);
-            var v = UIVertex.simpleVert;
+            var v = InterfaceVertex.simpleVert;
             v.position = new Vector3(0, -10, 0);
             toFill.AddUIVertexQuad([v, v, v, v]);
         }

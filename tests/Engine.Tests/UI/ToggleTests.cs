@@ -79,10 +79,10 @@ public sealed class ToggleTests : IDisposable
     [Fact]
     public void A_group_without_switch_off_turns_its_first_toggle_on_when_none_is()
     {
-        var group = new GameObject("G").AddComponent<ToggleGroup>();
+        var group = new SceneObject("G").AddComponent<ToggleGroup>();
         group.enabled = false;
-        var a = GameObject.CreateUI("A").AddComponent<Toggle>();
-        var b = GameObject.CreateUI("B").AddComponent<Toggle>();
+        var a = SceneObject.CreateUI("A").AddComponent<Toggle>();
+        var b = SceneObject.CreateUI("B").AddComponent<Toggle>();
         a.group = group;
         b.group = group;
         Assert.False(a.isOn || b.isOn);

@@ -7,21 +7,21 @@ internal static class UITestScene
 {
     public static Canvas Canvas(string name = "Canvas")
     {
-        var go = GameObject.CreateUI(name);
+        var go = SceneObject.CreateUI(name);
         return go.AddComponent<Canvas>();
     }
 
     public static T Widget<T>(Transform parent, Vector2 size, string name = "Widget") where T : Graphic, new()
     {
-        var go = GameObject.CreateUI(name, parent);
+        var go = SceneObject.CreateUI(name, parent);
         var rt = (RectTransform)go.transform;
         rt.sizeDelta = size;
         return go.AddComponent<T>();
     }
 
-    public static List<UIVertex> Stream(Graphic g)
+    public static List<InterfaceVertex> Stream(Graphic g)
     {
-        var list = new List<UIVertex>();
+        var list = new List<InterfaceVertex>();
         g.GetFinalVertexStream(list);
         return list;
     }

@@ -8,9 +8,9 @@ public sealed class VertexHelperTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static UIVertex Corner(float x, float y)
+    private static InterfaceVertex Corner(float x, float y)
     {
-        var v = UIVertex.simpleVert;
+        var v = InterfaceVertex.simpleVert;
         v.position = new Vector3(x, y, 0);
         return v;
     }
@@ -24,7 +24,7 @@ public sealed class VertexHelperTests : IDisposable
         Assert.Equal(8, vh.currentVertCount);
         Assert.Equal(12, vh.currentIndexCount);
 
-        var stream = new List<UIVertex>();
+        var stream = new List<InterfaceVertex>();
         vh.GetUIVertexStream(stream);
         var xs = stream.Select(v => (v.position.x, v.position.y)).ToArray();
         Assert.Equal([(0f, 1f), (1f, 1f), (1f, 0f), (1f, 0f), (0f, 0f), (0f, 1f),
@@ -36,7 +36,7 @@ public sealed class VertexHelperTests : IDisposable
     {
         var vh = new VertexHelper();
         vh.AddVert(new Vector3(1, 2, 3), new Color32(1, 2, 3, 4), new Vector2(0.5f, 0.25f));
-        var v = new UIVertex();
+        var v = new InterfaceVertex();
         vh.PopulateUIVertex(ref v, 0);
         Assert.Equal(new Color32(1, 2, 3, 4), v.color);
         Assert.Equal(new Vector4(0.5f, 0.25f, 0, 0), v.uv0);
@@ -44,12 +44,12 @@ public sealed class VertexHelperTests : IDisposable
 
         v.position = new Vector3(7, 8, 9);
         vh.SetUIVertex(v, 0);
-        var back = new UIVertex();
+        var back = new InterfaceVertex();
         vh.PopulateUIVertex(ref back, 0);
         Assert.Equal(new Vector3(7, 8, 9), back.position);
         Assert.Throws<ArgumentOutOfRangeException>(() => vh.SetUIVertex(v, 1));
 
-        var stream = new List<UIVertex> { Corner(0, 0), Corner(1, 0), Corner(1, 1) };
+        var stream = new List<InterfaceVertex> { Corner(0, 0), Corner(1, 0), Corner(1, 1) };
         vh.Clear();
         Assert.Equal(0, vh.currentVertCount);
         vh.AddUIVertexTriangleStream(stream);
@@ -66,7 +66,7 @@ public sealed class VertexHelperTests : IDisposable
 
         public override void ModifyMesh(VertexHelper vh)
         {
-            var v = new UIVertex();
+            var v = new InterfaceVertex();
             vh.PopulateUIVertex(ref v, 0);
             Log.Add($"{label}:{v.position.x}");
             for (int i = 0; i < vh.currentVertCount; i++)
@@ -83,7 +83,7 @@ public sealed class VertexHelperTests : IDisposable
     {
         public override void ModifyMesh(VertexHelper vh)
         {
-            var stream = new List<UIVertex>();
+            var stream = new List<InterfaceVertex>();
             vh.GetUIVertexStream(stream);
             stream.RemoveRange(3, stream.Count - 3);
             vh.Clear();

@@ -24,7 +24,7 @@ public sealed class WidgetFileTests : IDisposable
             "colors": { "normalColor": "#FF0000", "fadeDuration": 0.5, "colorMultiplier": 1 },
             "onValueChanged": [ { "target": { "ref": 11 }, "method": "Changed" } ] } } ] },
       { "id": 3, "name": "Scroll", "parent": 1, "rect": true, "transform": { "sizeDelta": [100, 100] }, "components": [
-        { "type": "Engine.UI.ScrollRect", "fields": { "content": { "ref": 4 }, "horizontal": false, "movementType": "Clamped", "decelerationRate": 0.5 } } ] },
+        { "type": "Engine.UI.ScrollArea", "fields": { "content": { "ref": 4 }, "horizontal": false, "movementType": "Clamped", "decelerationRate": 0.5 } } ] },
       { "id": 4, "name": "Content", "parent": 3, "rect": true, "components": [
         { "type": "Engine.UI.VerticalLayoutGroup", "fields": { "spacing": 4, "padding": { "left": 2, "top": 3 }, "childAlignment": "MiddleCenter", "childForceExpandHeight": false } },
         { "type": "Engine.UI.ContentSizeFitter", "fields": { "verticalFit": "PreferredSize" } } ] },
@@ -50,10 +50,10 @@ public sealed class WidgetFileTests : IDisposable
             Assert.Equal(new Color(1, 0, 0, 1), toggle.colors.normalColor);
             Assert.Equal(0.5f, toggle.colors.fadeDuration);
 
-            var scroll = go.transform.Find("Scroll")!.GetComponent<ScrollRect>()!;
+            var scroll = go.transform.Find("Scroll")!.GetComponent<ScrollArea>()!;
             Assert.Same(go.transform.Find("Scroll/Content"), scroll.content);
             Assert.False(scroll.horizontal);
-            Assert.Equal(ScrollRect.MovementType.Clamped, scroll.movementType);
+            Assert.Equal(ScrollArea.MovementType.Clamped, scroll.movementType);
             Assert.Equal(0.5f, scroll.decelerationRate);
 
             var content = (RectTransform)go.transform.Find("Scroll/Content")!;
@@ -85,6 +85,6 @@ public sealed class WidgetFileTests : IDisposable
         Assert.True(toggle.isOn);
         Assert.Same(again.GetComponent<ToggleGroup>(), toggle.group);
         Assert.Equal(1, toggle.onValueChanged.GetPersistentEventCount());
-        Assert.Same(again.transform.Find("Scroll/Content"), again.transform.Find("Scroll")!.GetComponent<ScrollRect>()!.content);
+        Assert.Same(again.transform.Find("Scroll/Content"), again.transform.Find("Scroll")!.GetComponent<ScrollArea>()!.content);
     }
 }

@@ -1,5 +1,4 @@
 using Core.ABManager;
-using Engine;
 using Engine.Tests;
 
 namespace Host.Tests.assets;

@@ -1,9 +1,9 @@
 using System.Text;
 using AAHelper;
-using Engine;
 using Engine.Assets;
 using Engine.Tests;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Host.Tests.assets;
 
@@ -38,7 +38,7 @@ public sealed class OwnershipMarkerTests : IDisposable
         Directory.Delete(_root, true);
     }
 
-    private static Image NewImage() => GameObject.CreateUI("img").AddComponent<Image>();
+    private static Image NewImage() => SceneObject.CreateUI("img").AddComponent<Image>();
 
     [Fact]
     public void Setting_A_then_B_releases_A_once_and_destroying_the_object_releases_B()
@@ -65,11 +65,11 @@ public sealed class OwnershipMarkerTests : IDisposable
     [Fact]
     public void The_button_form_sets_and_sizes_the_image_on_the_buttons_object()
     {
-        var go = GameObject.CreateUI("btn");
+        var go = SceneObject.CreateUI("btn");
         var image = go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
         ResourceMgr.SetSpriteAsync(button, "coin", null, true);
-        var bare = GameObject.CreateUI("bare").AddComponent<Button>();
+        var bare = SceneObject.CreateUI("bare").AddComponent<Button>();
         bool called = false;
         ResourceMgr.SetSpriteAsync(bare, "coin", _ => called = true, true);
         _f.Frame();
@@ -110,12 +110,12 @@ public sealed class OwnershipMarkerTests : IDisposable
     [Fact]
     public void Textures_use_raw_names_and_share_the_objects_one_marker()
     {
-        var go = GameObject.CreateUI("both");
+        var go = SceneObject.CreateUI("both");
         var image = go.AddComponent<Image>();
         ResourceMgr.SetSpriteAsync(image, "coin", null, false);
         _f.Frame();
         var sprite = image.sprite!;
-        var raw = GameObject.CreateUI("raw", go.transform).AddComponent<RawImage>();
+        var raw = SceneObject.CreateUI("raw", go.transform).AddComponent<RawImage>();
         Texture? tex = null;
         ResourceMgr.SetTextureAsync(raw, "coin", t => tex = t, false);   // only the icon map knows "coin"
         _f.Frame();
@@ -154,13 +154,13 @@ public sealed class OwnershipMarkerTests : IDisposable
         _f.Frame();
         Assert.NotSame(a.Result, b.Result);
         Assert.Equal("Panel_multiple", a.Result!.GetComponent<AAPrefabDestroy>()!.prefabName);
-        var template = Store.LoadAssetSync<GameObject>("Panel")!;
+        var template = Store.LoadAssetSync<SceneObject>("Panel")!;
         Assert.Equal(3, Store.GetReferenceCount(template));
         ResourceMgr.DestroyInstantiatePrefab(a.Result);
         ResourceMgr.DestroyInstantiatePrefab(b.Result);
         Assert.Equal(1, Store.GetReferenceCount(template));
 
-        var copy = Object.Instantiate(new GameObject("plain"));
+        var copy = Object.Instantiate(new SceneObject("plain"));
         ResourceMgr.DestroyInstantiatePrefab(copy);
         _f.Frame();
         Assert.True(copy == null);

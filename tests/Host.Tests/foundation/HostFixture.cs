@@ -1,6 +1,5 @@
 using Core.Pool;
 using Core.Timers;
-using Engine;
 using Engine.Tests;
 
 namespace Host.Tests.foundation;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scenes;
 using Engine.Tests;
 using Utils;
@@ -42,17 +41,17 @@ public sealed class SingletonTests : IDisposable
     {
         _f.Player.RegisterScene("S", new BuilderSceneSource(_ =>
         {
-            new GameObject("holder").AddComponent<SceneHeld>();
-            new GameObject("second").AddComponent<SceneHeld>();
+            new SceneObject("holder").AddComponent<SceneHeld>();
+            new SceneObject("second").AddComponent<SceneHeld>();
         }));
         _f.Player.RegisterScene("Other", new BuilderSceneSource(_ => { }));
         SceneManager.LoadScene("S");
-        var count = Object.FindObjectsOfType<GameObject>().Length;
+        var count = Object.FindObjectsOfType<SceneObject>().Length;
 
         var inst = SceneHeld.instance;
         Assert.Equal("holder", inst.gameObject.name);
         Assert.Equal(1, SceneHeld.Inits);
-        Assert.Equal(count, Object.FindObjectsOfType<GameObject>().Length);
+        Assert.Equal(count, Object.FindObjectsOfType<SceneObject>().Length);
         Assert.Equal("S", inst.gameObject.scene.name); // not moved to the kept scene
 
         SceneManager.LoadScene("Other", LoadSceneMode.Additive);

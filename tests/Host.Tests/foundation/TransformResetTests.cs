@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tests;
 
 namespace Host.Tests.foundation;
@@ -12,9 +11,9 @@ public sealed class TransformResetTests : IDisposable
     [Fact]
     public void ResetParent_reparents_when_given_a_parent_and_always_resets_local_values()
     {
-        var parent = new GameObject("p").transform;
-        var other = new GameObject("o").transform;
-        var t = new GameObject("t").transform;
+        var parent = new SceneObject("p").transform;
+        var other = new SceneObject("o").transform;
+        var t = new SceneObject("t").transform;
         t.SetParent(other);
         t.localPosition = new Vector3(1, 2, 3);
         t.localScale = new Vector3(2, 2, 2);

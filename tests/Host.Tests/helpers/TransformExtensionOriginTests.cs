@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Tests;
+using Engine.Rendering;
 
 namespace Host.Tests.helpers;
 
@@ -14,7 +14,7 @@ public sealed class TransformExtensionOriginTests : IDisposable
 
     private static Transform Node(string name, Transform? parent = null, int layer = 0)
     {
-        var go = new GameObject(name) { layer = layer };
+        var go = new SceneObject(name) { layer = layer };
         if (parent is not null) go.transform.SetParent(parent, false);
         return go.transform;
     }
@@ -287,7 +287,7 @@ public sealed class TransformExtensionOriginTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => call(null!));
         var gone = Node("gone");
         Object.DestroyImmediate(gone.gameObject);
-        Assert.Throws<MissingReferenceException>(() => call(gone));
+        Assert.Throws<DestroyedObjectException>(() => call(gone));
     }
 
     [Fact]

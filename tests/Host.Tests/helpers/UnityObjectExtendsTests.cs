@@ -1,7 +1,7 @@
 using System.Text;
-using Engine;
 using Engine.Assets;
 using Engine.Tests;
+using Engine.Rendering;
 
 namespace Host.Tests.helpers;
 
@@ -15,12 +15,12 @@ public sealed class UnityObjectExtendsTests : IDisposable
         Assert.True(expected == actual, $"expected {expected}, got {actual}");
 
     /// <summary>Receivers that are all missing in one way: null, or alive once and destroyed since.</summary>
-    public sealed record Missing(GameObject? Go, Transform? Tr, RectTransform? Rt, Component? Com, Animation? Ani);
+    public sealed record Missing(SceneObject? Go, Transform? Tr, RectTransform? Rt, Component? Com, Animation? Ani);
 
     private static Missing MakeMissing(bool destroyed)
     {
         if (!destroyed) return new Missing(null, null, null, null, null);
-        var go = GameObject.CreateUI("gone");
+        var go = SceneObject.CreateUI("gone");
         var ani = go.AddComponent<Animation>();
         go.AddComponent<MeshRenderer>();
         var m = new Missing(go, go.transform, (RectTransform)go.transform, ani, ani);
@@ -100,22 +100,22 @@ public sealed class UnityObjectExtendsTests : IDisposable
     {
         var call = s_unguarded[member];
         var missing = MakeMissing(destroyed);
-        if (destroyed) Assert.Throws<MissingReferenceException>(() => call(missing));
+        if (destroyed) Assert.Throws<DestroyedObjectException>(() => call(missing));
         else Assert.Throws<ArgumentNullException>(() => call(missing));
     }
 
     [Fact]
     public void A_missing_parent_object_is_an_error_but_a_missing_parent_transform_makes_a_root_that_keeps_its_placement()
     {
-        var parent = new GameObject("p").transform;
+        var parent = new SceneObject("p").transform;
         parent.position = new Vector3(10, 0, 0);
         parent.localScale = new Vector3(2, 2, 2);
-        var child = new GameObject("c");
+        var child = new SceneObject("c");
         child.SetParent(parent);
         child.transform.position = new Vector3(12, 4, 0);
         child.transform.localScale = Vector3.one; // world scale 2 under the parent
 
-        Assert.Throws<ArgumentNullException>(() => child.SetParent((GameObject)null!));
+        Assert.Throws<ArgumentNullException>(() => child.SetParent((SceneObject)null!));
         child.SetParent((Transform?)null);
         Assert.Null(child.transform.parent);
         Near(new Vector3(12, 4, 0), child.transform.position);
@@ -130,7 +130,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void Component_forms_read_the_same_values_and_one_axis_setters_keep_the_other_axes()
     {
-        var go = new GameObject("o");
+        var go = new SceneObject("o");
         var com = go.AddComponent<MeshRenderer>();
         go.transform.localPosition = new Vector3(1, 2, 3);
         go.transform.localEulerAngles = new Vector3(0, 90, 0);
@@ -150,7 +150,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
         Near(new Vector3(3, 3, 1), go.transform.localScale);
     }
 
-    private sealed class ActivationCounter : MonoBehaviour
+    private sealed class ActivationCounter : LifecycleBehaviour
     {
         public int Enables, Disables;
         protected override void OnEnable() => Enables++;
@@ -160,8 +160,8 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void SetActive_with_the_state_the_object_already_has_calls_nothing()
     {
-        var parent = new GameObject("p");
-        var go = new GameObject("o");
+        var parent = new SceneObject("p");
+        var go = new SceneObject("o");
         go.transform.SetParent(parent.transform);
         var counter = go.AddComponent<ActivationCounter>();
         parent.SetActive(false);
@@ -182,9 +182,9 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [InlineData(-1, 1)]
     public void GetComponentsInChildrenEx_includes_inactive_descendants_only_for_the_flag_1(int flag, int expected)
     {
-        var root = new GameObject("r");
+        var root = new SceneObject("r");
         root.AddComponent<MeshRenderer>();
-        var hidden = new GameObject("h");
+        var hidden = new SceneObject("h");
         hidden.transform.SetParent(root.transform);
         hidden.AddComponent<MeshRenderer>();
         hidden.SetActive(false);
@@ -197,8 +197,8 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void GetOrAddComponent_adds_only_when_the_object_itself_has_none()
     {
-        var root = new GameObject("r");
-        var child = new GameObject("c");
+        var root = new SceneObject("r");
+        var child = new SceneObject("c");
         child.transform.SetParent(root.transform);
         var onChild = child.AddComponent<MeshRenderer>();
 
@@ -220,7 +220,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [InlineData(2500f, -7, -2500f)]
     public void SetActivePosition_moves_5000_along_local_x_only_from_the_other_side_of_2000(float x, int value, float expected)
     {
-        var go = new GameObject("o");
+        var go = new SceneObject("o");
         go.transform.localPosition = new Vector3(x, 3, 4);
         go.SetActivePosition(value);
         Assert.Equal(new Vector3(expected, 3, 4), go.transform.localPosition);
@@ -230,13 +230,13 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void SyncTrans_copies_world_position_and_rotation_but_the_local_scale()
     {
-        var a = new GameObject("a").transform;
-        var b = new GameObject("b").transform;
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
         a.localScale = new Vector3(2, 2, 2);
-        var byParent = new GameObject("bp").transform;
+        var byParent = new SceneObject("bp").transform;
         byParent.localScale = new Vector3(3, 3, 3);
-        var by = new GameObject("by").transform;
-        var mover = new GameObject("m").transform;
+        var by = new SceneObject("by").transform;
+        var mover = new SceneObject("m").transform;
         by.SetParent(byParent, false);
         mover.SetParent(a, false);
         by.localPosition = new Vector3(1, 1, 0);
@@ -255,7 +255,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void Material_colours_take_0_to_255_components_and_alpha_1_on_the_renderer_s_own_material()
     {
-        var go = new GameObject("o");
+        var go = new SceneObject("o");
         var r = go.AddComponent<MeshRenderer>();
         go.UpdateMaterialsMainColor(1, 1, 1);           // no material slot: nothing is created
         Assert.Null(r.sharedMaterial);
@@ -270,7 +270,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
         r.UpdateMaterialsColor("_TintColor", 0, 51, 255);
         Assert.Equal(new Color(0, 0.2f, 1, 1), r.sharedMaterial.GetColor("_TintColor"));
 
-        new GameObject("bare").UpdateMaterialsMainColor(1, 2, 3); // no renderer: nothing
+        new SceneObject("bare").UpdateMaterialsMainColor(1, 2, 3); // no renderer: nothing
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
         UnityObjectExtends.Mul2(2, 3, 4, 5, out var mx, out var my);
         Assert.Equal((8f, 15f), (mx, my));
         Assert.Equal(5f, UnityObjectExtends.V3Distance(0, 0, 0, 3, 4, 0));
-        var t = new GameObject("t").transform;
+        var t = new SceneObject("t").transform;
         t.position = new Vector3(0, 3, 0);
         Assert.Equal(5f, t.TransDistance(4, 0, 0), 5);
     }
@@ -294,9 +294,9 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void Interface_rectangle_helpers_ignore_plain_transforms_and_keep_the_other_axis()
     {
-        var canvas = GameObject.CreateUI("canvas");
+        var canvas = SceneObject.CreateUI("canvas");
         ((RectTransform)canvas.transform).sizeDelta = new Vector2(400, 300);
-        var ui = GameObject.CreateUI("w", canvas.transform);
+        var ui = SceneObject.CreateUI("w", canvas.transform);
         var rt = (RectTransform)ui.transform;
         rt.anchorMin = new Vector2(0, 0);
         rt.anchorMax = new Vector2(1, 0);
@@ -314,7 +314,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
         Assert.True(rt.IsRectTransformContains(-179, 24));
         Assert.False(rt.IsRectTransformContains(-181, 0));
 
-        var plain = new GameObject("plain");
+        var plain = new SceneObject("plain");
         plain.SetRectTransformSize(1, 1);
         plain.GetRectTransformSizeDelta(out sx, out sy);
         Assert.Equal((0f, 0f), (sx, sy));
@@ -335,11 +335,11 @@ public sealed class UnityObjectExtendsTests : IDisposable
             var store = _f.Player.Assets;
             store.Initialize();
 
-            var parent = new GameObject("p");
+            var parent = new SceneObject("p");
             parent.RemoveAllChildren(); // no children: nothing
             var coin = store.InstantiateSync("Coin", parent.transform)!;
-            var template = store.LoadAssetSync<GameObject>("Coin")!;
-            var plain = new GameObject("plain");
+            var template = store.LoadAssetSync<SceneObject>("Coin")!;
+            var plain = new SceneObject("plain");
             plain.transform.SetParent(parent.transform);
             Assert.Equal(2, store.GetReferenceCount(template));
 
@@ -359,8 +359,8 @@ public sealed class UnityObjectExtendsTests : IDisposable
     [Fact]
     public void Tweens_aim_at_the_end_transform_as_it_was_when_called()
     {
-        var target = new GameObject("t").transform;
-        var end = new GameObject("e").transform;
+        var target = new SceneObject("t").transform;
+        var end = new SceneObject("e").transform;
         end.position = new Vector3(4, 0, 0);
         end.eulerAngles = new Vector3(0, 0, 90);
         target.DOMove(end, 1, false);
@@ -376,7 +376,7 @@ public sealed class UnityObjectExtendsTests : IDisposable
 
     private static Animation MakeAnimation(params string[] clips)
     {
-        var ani = new GameObject("a").AddComponent<Animation>();
+        var ani = new SceneObject("a").AddComponent<Animation>();
         foreach (var name in clips) ani.AddClip(new AnimationClip { name = name }, name);
         return ani;
     }

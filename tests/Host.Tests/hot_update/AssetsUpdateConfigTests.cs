@@ -1,4 +1,3 @@
-using Engine;
 using Host.Tests.foundation;
 
 namespace Host.Tests.hot_update;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Engine;
 using Host.Tests.platform;
 
 namespace Host.Tests.hot_update;

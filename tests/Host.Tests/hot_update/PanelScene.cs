@@ -1,7 +1,7 @@
-using Engine;
 using Engine.Scenes;
 using Engine.Tests;
 using Engine.UI;
+using Engine.Platform;
 
 namespace Host.Tests.hot_update;
 
@@ -33,7 +33,7 @@ public sealed class PanelScene : IDisposable
         };
         platform.UrlOpener = OpenedUrls.Add;
         Engine.Player.RegisterScene(Panel_AssetCheck.AssetCheckScene, new BuilderSceneSource(_ => Build()));
-        Engine.Player.RegisterScene(Panel_AssetCheck.GameEntryScene, new BuilderSceneSource(_ => new GameObject("EntryMarker")));
+        Engine.Player.RegisterScene(Panel_AssetCheck.GameEntryScene, new BuilderSceneSource(_ => new SceneObject("EntryMarker")));
         SceneManager.LoadScene(Panel_AssetCheck.AssetCheckScene);
     }
 
@@ -64,20 +64,20 @@ public sealed class PanelScene : IDisposable
 
     private void Build()
     {
-        var canvas = GameObject.CreateUI("Canvas");
+        var canvas = SceneObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
-        var root = GameObject.CreateUI("Panel_AssetCheck", canvas.transform);
+        var root = SceneObject.CreateUI("Panel_AssetCheck", canvas.transform);
         Panel = root.AddComponent<Panel_AssetCheck>();
 
-        var bar = GameObject.CreateUI("ImgBar", root.transform);
+        var bar = SceneObject.CreateUI("ImgBar", root.transform);
         ((RectTransform)bar.transform).sizeDelta = new Vector2(BarWidth, 20);
         Panel.ImgBar = bar.AddComponent<Image>();
         Panel.ImgBar.type = Image.Type.Filled;
         Panel.ImgBar.fillMethod = Image.FillMethod.Horizontal;
 
-        var runner = GameObject.CreateUI("carAnim", bar.transform);
+        var runner = SceneObject.CreateUI("carAnim", bar.transform);
         ((RectTransform)runner.transform).anchoredPosition = new Vector2(37, 25);
-        var body = GameObject.CreateUI("Body", runner.transform);
+        var body = SceneObject.CreateUI("Body", runner.transform);
         Runner = runner.AddComponent<RunnerFigure>();
         Runner.body = (RectTransform)body.transform;
         Panel.carAnim = Runner;
@@ -86,21 +86,21 @@ public sealed class PanelScene : IDisposable
         Panel.TextDownPercent = Label("TextDownPercent", root.transform, "0%");
         Panel.TextDownLoadInfo = Label("TextDownLoadInfo", root.transform, "");
 
-        var tip = GameObject.CreateUI("ImgBadNetTip", root.transform);
+        var tip = SceneObject.CreateUI("ImgBadNetTip", root.transform);
         Panel.Text_bad_net_tip = Label("Text_bad_net_tip", tip.transform, "");
-        GameObject.CreateUI("Btn_Confirm", tip.transform).AddComponent<Button>();
+        SceneObject.CreateUI("Btn_Confirm", tip.transform).AddComponent<Button>();
 
-        var appUpdate = GameObject.CreateUI("AppUpdate", root.transform);
+        var appUpdate = SceneObject.CreateUI("AppUpdate", root.transform);
         Panel.TF_AppUpdate = appUpdate.transform;
         Panel.TextAppUpdateTip = Label("TextAppUpdateTip", appUpdate.transform, "");
-        Panel.Btn_UpdateApp = GameObject.CreateUI("Btn_UpdateApp", appUpdate.transform).AddComponent<Button>();
-        Panel.Btn_NotUpdateApp = GameObject.CreateUI("Btn_NotUpdateApp", appUpdate.transform).AddComponent<Button>();
+        Panel.Btn_UpdateApp = SceneObject.CreateUI("Btn_UpdateApp", appUpdate.transform).AddComponent<Button>();
+        Panel.Btn_NotUpdateApp = SceneObject.CreateUI("Btn_NotUpdateApp", appUpdate.transform).AddComponent<Button>();
 
-        var warning = GameObject.CreateUI("ApkResVersionWarning", root.transform);
+        var warning = SceneObject.CreateUI("ApkResVersionWarning", root.transform);
         Panel.TF_ApkResVersionWarning = warning.transform;
         Panel.Text_res_version_tip = Label("Text_res_version_tip", warning.transform, "");
 
-        Mgr = new GameObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
+        Mgr = new SceneObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
         // The test drives the state; the manager's own check and restart timer stay off.
         Mgr.enabled = false;
         Mgr.PanelAssetCheck = Panel;
@@ -108,7 +108,7 @@ public sealed class PanelScene : IDisposable
 
     private static Text Label(string name, Transform parent, string text)
     {
-        var t = GameObject.CreateUI(name, parent).AddComponent<Text>();
+        var t = SceneObject.CreateUI(name, parent).AddComponent<Text>();
         t.text = text;
         return t;
     }

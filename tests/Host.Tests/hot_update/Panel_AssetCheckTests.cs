@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine;
 using Engine.Scenes;
 
 namespace Host.Tests.hot_update;
@@ -111,7 +110,7 @@ public sealed class Panel_AssetCheckTests : IDisposable
         _s.Frame();
         Assert.True(_s.GameEntryActive);
         Assert.Null(_s.AssetCheck);
-        Assert.NotNull(GameObject.Find("EntryMarker"));
+        Assert.NotNull(SceneObject.Find("EntryMarker"));
         Assert.True(_s.Panel == null);
     }
 

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tests;
 
 namespace Host.Tests.hot_update;
@@ -12,10 +11,10 @@ public sealed class RunnerFigureTests : IDisposable
 
     public RunnerFigureTests()
     {
-        var go = GameObject.CreateUI("Runner");
-        _body = (RectTransform)GameObject.CreateUI("Body", go.transform).transform;
+        var go = SceneObject.CreateUI("Runner");
+        _body = (RectTransform)SceneObject.CreateUI("Body", go.transform).transform;
         _body.anchoredPosition = new Vector2(0, 6);
-        _wheel = (RectTransform)GameObject.CreateUI("Wheel", go.transform).transform;
+        _wheel = (RectTransform)SceneObject.CreateUI("Wheel", go.transform).transform;
         _runner = go.AddComponent<RunnerFigure>();
         _runner.body = _body;
         _runner.wheels = [_wheel];

@@ -11,7 +11,7 @@ public sealed class VersionOrderTests : IDisposable
     public VersionOrderTests()
     {
         // Added to an inactive object, so it never starts a check of its own.
-        var go = new Engine.GameObject("mgr");
+        var go = new Engine.Core.SceneObject("mgr");
         go.SetActive(false);
         _mgr = go.AddComponent<AssetsUpdateMgr>();
     }

@@ -31,7 +31,7 @@ public sealed class DispatcherFixture : IDisposable
 
     public void Dispose()
     {
-        var go = global::Engine.GameObject.Find("UnityDispatcher");
+        var go = global::Engine.Core.SceneObject.Find("UnityDispatcher");
         if (go != null) Object.DestroyImmediate(go);
         Engine.Dispose();
     }

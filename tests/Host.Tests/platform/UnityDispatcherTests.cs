@@ -1,4 +1,3 @@
-using Engine;
 using TQ;
 
 namespace Host.Tests.platform;
@@ -102,7 +101,7 @@ public sealed class UnityDispatcherTests : IDisposable
         var poster = new Thread(() => VrinSdk.PostTask(() => ran = true));
         poster.Start();
         poster.Join();
-        Assert.True(GameObject.Find("UnityDispatcher") == null);
+        Assert.True(SceneObject.Find("UnityDispatcher") == null);
         Assert.Throws<InvalidOperationException>(() => RunOnOtherThread(() => _ = UnityDispatcher.Instance));
 
         _f.Frame();

@@ -1,6 +1,6 @@
-using Engine;
 using Engine.Platform;
 using Engine.Tests;
+using Engine.Platform.Java;
 
 namespace Host.Tests.platform;
 

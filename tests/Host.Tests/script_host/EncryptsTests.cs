@@ -173,16 +173,16 @@ public class EncryptsTests
 
     private static (T Result, string Log) CaptureErrorLog<T>(Func<T> action)
     {
-        var sink = new Engine.MemoryLogSink();
-        Engine.Debug.AddSink(sink);
+        var sink = new Engine.Core.MemoryLogSink();
+        Engine.Core.Debug.AddSink(sink);
         try
         {
             var result = action();
-            return (result, string.Join("\n", sink.Messages(Engine.LogType.Error)));
+            return (result, string.Join("\n", sink.Messages(Engine.Core.LogType.Error)));
         }
         finally
         {
-            Engine.Debug.RemoveSink(sink);
+            Engine.Core.Debug.RemoveSink(sink);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Scripting;
 
 namespace Host.Tests.script_host;
@@ -34,9 +33,9 @@ public sealed class ModuleLoaderTests
 public sealed class ScriptEnvironmentTests : IDisposable
 {
     private readonly ScriptHostFixture _f = new(
-        ("GameEntry_Pack", "globalThis.launched = (globalThis.launched ?? 0) + 1; host.Engine.Debug.Log('entry ran');"),
-        ("UI", "exports.bind = function (b) { b.jsAwake = () => host.Engine.Debug.Log('bound awake ' + b.ModuleName); b.jsUpdate = () => { b.ModuleName = 'updated'; }; };"),
-        ("events", "exports.bind = function (n) { n.jsOnDestroy = () => host.Engine.Debug.Log('node gone'); n.jsOnApplicationFocus = () => host.Engine.Debug.Log('focus'); };"),
+        ("GameEntry_Pack", "globalThis.launched = (globalThis.launched ?? 0) + 1; host.Engine.Core.Debug.Log('entry ran');"),
+        ("UI", "exports.bind = function (b) { b.jsAwake = () => host.Engine.Core.Debug.Log('bound awake ' + b.ModuleName); b.jsUpdate = () => { b.ModuleName = 'updated'; }; };"),
+        ("events", "exports.bind = function (n) { n.jsOnDestroy = () => host.Engine.Core.Debug.Log('node gone'); n.jsOnApplicationFocus = () => host.Engine.Core.Debug.Log('focus'); };"),
         ("load", "require('secret');"));
 
     public void Dispose() => _f.Dispose();
@@ -46,8 +45,8 @@ public sealed class ScriptEnvironmentTests : IDisposable
     [Fact]
     public void Launch_runs_once_per_process_even_from_two_launchers()
     {
-        new GameObject("L1").AddComponent<GameLauncher>().AppFrameRate = 30;
-        new GameObject("L2").AddComponent<GameLauncher>();
+        new SceneObject("L1").AddComponent<GameLauncher>().AppFrameRate = 30;
+        new SceneObject("L2").AddComponent<GameLauncher>();
         _f.Engine.Frames(4);
         Assert.Single(Info, m => m == "EvalByModule : GameEntry_Pack");
         Assert.Equal(1, _f.Mgr.Env.Eval<int>("launched"));
@@ -87,7 +86,7 @@ public sealed class ScriptEnvironmentTests : IDisposable
     [Fact]
     public void JsBehaviour_binds_by_module_name_before_its_creation_handler_and_forwards_frames()
     {
-        var go = new GameObject("b");
+        var go = new SceneObject("b");
         go.SetActive(false);
         var b = go.AddComponent<JsBehaviour>();
         b.ModuleName = "UI";
@@ -102,7 +101,7 @@ public sealed class ScriptEnvironmentTests : IDisposable
     [Fact]
     public void JsBehaviour_with_no_handler_and_no_module_leaves_the_environment_alone()
     {
-        var go = new GameObject("quiet");
+        var go = new SceneObject("quiet");
         var b = go.AddComponent<JsBehaviour>();
         _f.Engine.Frames(2);
         b.ExecuteCommand("x");
@@ -114,7 +113,7 @@ public sealed class ScriptEnvironmentTests : IDisposable
     [Fact]
     public void BindNode_adds_a_node_whose_handlers_run_and_are_cleared_after_destroy()
     {
-        var go = new GameObject("n");
+        var go = new SceneObject("n");
         _f.Mgr.BindNode(go, "events");
         var node = go.GetComponent<JsNode>()!;
         _f.Engine.Player.SendApplicationFocus(false);
@@ -130,16 +129,16 @@ public sealed class ScriptEnvironmentTests : IDisposable
     [Fact]
     public void Bridge_command_helpers_and_arguments()
     {
-        var b = new GameObject("c").AddComponent<JsBehaviour>();
-        var first = new GameObject("first");
-        b.args = [new JsArg { name = "x", value = first }, new JsArg { name = "x", value = new GameObject("second") }];
+        var b = new SceneObject("c").AddComponent<JsBehaviour>();
+        var first = new SceneObject("first");
+        b.args = [new JsArg { name = "x", value = first }, new JsArg { name = "x", value = new SceneObject("second") }];
         Assert.Same(first, b.GetArgValue("x"));
         Assert.Null(b.GetArgValue("y"));
         Assert.Equal(2, b.GetArgCount());
         b.jsExecuteCommandEx = c => "got " + c;
         Assert.Equal("got 1", b.ExecuteCommondEx(1));
 
-        var binder = new GameObject("a").AddComponent<ArgsBinder>();
+        var binder = new SceneObject("a").AddComponent<ArgsBinder>();
         binder.ValueArgs = [new ValueBind { name = "k", value = "v" }];
         Assert.Equal("v", binder.GetArgValue("k", "d"));
         Assert.Equal("d", binder.GetArgValue("nope", "d"));
@@ -190,13 +189,13 @@ public sealed class JsBehaviourTriggerTests : IDisposable
     public void Trigger_contacts_reach_the_script_handlers_with_the_other_collider()
     {
         var seen = new List<string>();
-        var zone = new GameObject("zone");
+        var zone = new SceneObject("zone");
         zone.AddComponent<Engine.Physics2D.BoxCollider2D>().isTrigger = true;
         var b = zone.AddComponent<JsBehaviour>();
         b.jsOnTriggerEnter2D = c => seen.Add("enter " + c.gameObject.name);
         b.jsOnTriggerExit2D = c => seen.Add("exit " + c.gameObject.name);
 
-        var walker = new GameObject("walker");
+        var walker = new SceneObject("walker");
         walker.transform.position = new Vector3(5, 0, 0);
         walker.AddComponent<Engine.Physics2D.BoxCollider2D>();
         walker.AddComponent<Engine.Physics2D.Rigidbody2D>().bodyType = Engine.Physics2D.RigidbodyType2D.Kinematic;

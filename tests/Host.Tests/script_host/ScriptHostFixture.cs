@@ -1,6 +1,5 @@
 using System.Text;
 using AAHelper;
-using Engine;
 using Engine.Assets;
 using Engine.Tests;
 

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>
 /// The desktop stand-in for the publisher's SDK class "com.vrin.sdk.SDKUtil". Requests that have a

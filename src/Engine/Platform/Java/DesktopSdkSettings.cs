@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>Replies of the desktop publisher-SDK stand-in; readable from a JSON settings file.</summary>
 public sealed class DesktopSdkSettings

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>
 /// Delivers a text from the Java side to a method of a named object, on the main thread after the
@@ -24,7 +24,7 @@ public static class EngineMessages
 
     internal static bool Deliver(World world, string objectName, string methodName, string text)
     {
-        var target = GameObject.Find(world, objectName);
+        var target = SceneObject.Find(world, objectName);
         if (target == null)
         {
             Debug.LogWarning($"Message '{methodName}' for '{objectName}' dropped: no such object.");

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>
 /// The Java side of the phone: static calls on named classes, instance calls on Java objects, and

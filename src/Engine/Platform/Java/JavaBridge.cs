@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>The current player's Java side, if it has one.</summary>
 public static class JavaBridge

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>A handle of a Java class for static calls.</summary>
 public sealed class JavaClass

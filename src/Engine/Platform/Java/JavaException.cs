@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>A call to the Java side failed, or there is no Java side.</summary>
 public sealed class JavaException : Exception

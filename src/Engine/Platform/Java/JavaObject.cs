@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>A handle of a Java object.</summary>
 public class JavaObject

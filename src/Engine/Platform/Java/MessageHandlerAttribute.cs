@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>Marks a component method (one text argument) that engine messages from the Java side may call.</summary>
 [AttributeUsage(AttributeTargets.Method, Inherited = true)]

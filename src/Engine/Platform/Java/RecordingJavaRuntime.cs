@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.Platform.Java;
 
 /// <summary>A Java side for tests: records every call and answers from a table; can be told to fail.</summary>
 public sealed class RecordingJavaRuntime : IJavaRuntime

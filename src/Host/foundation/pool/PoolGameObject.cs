@@ -1,13 +1,12 @@
-using Engine;
 
 namespace Core.Pool;
 
 /// <summary>The pools of scene objects made from asset templates, keyed by asset name.</summary>
-public class PoolGameObject : PoolNameManager<PoolGameObject, PoolSpawnGameObject, GameObject>
+public class PoolGameObject : PoolNameManager<PoolGameObject, PoolSpawnGameObject, SceneObject>
 {
     public int curCount;
     public int destroyCount = 3;
-    public List<GameObject> destoryObjs = new(256);
+    public List<SceneObject> destoryObjs = new(256);
 
     public PoolGameObject()
     {
@@ -16,7 +15,7 @@ public class PoolGameObject : PoolNameManager<PoolGameObject, PoolSpawnGameObjec
     }
 
     /// <summary>Asks the engine to destroy the object; it goes at the end of the frame.</summary>
-    public static void DestroyOnFrame(GameObject? obj) => Object.Destroy(obj);
+    public static void DestroyOnFrame(SceneObject? obj) => Object.Destroy(obj);
 
     public override void Init() => base.Init();
 }

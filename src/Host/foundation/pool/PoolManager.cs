@@ -1,8 +1,7 @@
 using Core.Pool;
-using Engine;
 
 /// <summary>A component for scripts; it does nothing itself.</summary>
-public class PoolManager : MonoBehaviour
+public class PoolManager : LifecycleBehaviour
 {
     protected override void Start() { }
 

@@ -4,7 +4,7 @@ namespace Core.Pool;
 public class PoolNameManager<TManager, TSpawn, TEntity> : SingletonBase<TManager>
     where TManager : class, new()
     where TSpawn : PoolSpawnGameObject, new()
-    where TEntity : Engine.Object
+    where TEntity : Engine.Core.Object
 {
     protected Dictionary<string, TSpawn> _pools = new(256);
 

@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Core.Pool;
 
@@ -12,12 +11,12 @@ public class PoolSpawnGameObject : PoolSpawnObjectBase
     public override object? Pop()
     {
         if (PeekUsable(IsDestroyed) is null) return null;
-        var go = (GameObject)PopExist()!;
+        var go = (SceneObject)PopExist()!;
         go.SetActive(true);
         return go;
     }
 
-    public override string? GetItemName(object? item) => item is GameObject go && Object.IsAlive(go) ? go.name : null;
+    public override string? GetItemName(object? item) => item is SceneObject go && Object.IsAlive(go) ? go.name : null;
 
     public override bool Push(object? item, bool isForcePush = false) => Push(ref item, isForcePush);
 
@@ -26,7 +25,7 @@ public class PoolSpawnGameObject : PoolSpawnObjectBase
     public override bool Push(ref object? item, bool isForcePush = false)
     {
         if (item is null || items is null) return false;
-        if (item is not GameObject go)
+        if (item is not SceneObject go)
             throw new InvalidCastException($"{item.GetType()} is not a scene object and cannot go into a scene-object pool.");
         if (!Object.IsAlive(go)) return false;
         GameObjectCache.Singleton.Cache(go);
@@ -38,6 +37,6 @@ public class PoolSpawnGameObject : PoolSpawnObjectBase
 
     public override void DestroyItem(object item)
     {
-        if (item is GameObject go) PoolGameObject.DestroyOnFrame(go);
+        if (item is SceneObject go) PoolGameObject.DestroyOnFrame(go);
     }
 }

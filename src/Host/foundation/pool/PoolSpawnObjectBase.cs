@@ -4,5 +4,5 @@ namespace Core.Pool;
 public class PoolSpawnObjectBase : PoolSpawnBase<object>
 {
     // Destroyed engine objects (a scene unloaded under the parking node) are never handed out again.
-    protected static readonly Func<object, bool> IsDestroyed = static o => o is Engine.Object e && !Object.IsAlive(e);
+    protected static readonly Func<object, bool> IsDestroyed = static o => o is Engine.Core.Object e && !Object.IsAlive(e);
 }

@@ -1,7 +1,8 @@
-using Engine;
+using Engine.Input;
+
 
 /// <summary>A manual test of the executor: the A key queues the next number, the B key starts a run.</summary>
-public class TestQueueExecutor : MonoBehaviour
+public class TestQueueExecutor : LifecycleBehaviour
 {
     // Engine key codes are the lower-case characters.
     private const int KeyA = 'a';

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Tweening;
 
 namespace Core.Timers.EaseCore;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Core.Pool;
-using Engine;
 using Engine.Tweening;
 
 namespace Core.Timers;
@@ -440,7 +439,7 @@ public class Timer : IObjectPool
         var t = _target;
         if (t is null) return false;
         // A destroyed engine object is gone whatever its IsNull says (its members would throw).
-        if (t is Engine.Object o && !Object.IsAlive(o)) return true;
+        if (t is Engine.Core.Object o && !Object.IsAlive(o)) return true;
         try { return t.IsNull(); }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using Core.Pool;
-using Engine;
 
 namespace Core.Timers;
 

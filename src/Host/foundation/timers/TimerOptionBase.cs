@@ -1,5 +1,4 @@
 using Core.Timers.EaseCore;
-using Engine;
 using Engine.Tweening;
 
 namespace Core.Timers;

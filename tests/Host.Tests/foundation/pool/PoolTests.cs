@@ -1,5 +1,4 @@
 using Core.Pool;
-using Engine;
 using Engine.Scenes;
 using Timer = Core.Timers.Timer;
 
@@ -20,13 +19,13 @@ public sealed class PoolTests : IDisposable
 
     private sealed class Plain { }
 
-    private sealed class Pooled : MonoBehaviour, IObjectPool
+    private sealed class Pooled : LifecycleBehaviour, IObjectPool
     {
         public int Recycled;
         public void OnRecycle() => Recycled++;
     }
 
-    private sealed class NotPooled : MonoBehaviour { }
+    private sealed class NotPooled : LifecycleBehaviour { }
 
     private static PoolData Data_ => PoolData.Singleton;
     private static PoolGameObject Objects => PoolGameObject.Singleton;
@@ -92,7 +91,7 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void A_parked_object_is_inactive_under_the_parking_node_with_a_reset_transform()
     {
-        var go = new GameObject("model");
+        var go = new SceneObject("model");
         go.transform.position = new Vector3(1, 2, 3);
         go.transform.localScale = new Vector3(2, 2, 2);
         go.transform.rotation = Quaternion.Euler(0, 45, 0);
@@ -116,7 +115,7 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void A_name_pool_is_last_in_first_out_and_destroys_what_it_cannot_keep()
     {
-        var objs = Enumerable.Range(0, 33).Select(i => new GameObject("enemy" + i)).ToArray();
+        var objs = Enumerable.Range(0, 33).Select(i => new SceneObject("enemy" + i)).ToArray();
         foreach (var go in objs) Objects.Push(go, "Enemy");
         Assert.Equal(32, Objects.GetCurCount("Enemy"));
         _f.Frame();
@@ -139,7 +138,7 @@ public sealed class PoolTests : IDisposable
     public void After_the_parking_nodes_scene_is_unloaded_Pop_returns_none_and_the_next_push_makes_a_new_node()
     {
         _f.Engine.Player.RegisterScene("Next", new BuilderSceneSource(_ => { }));
-        Objects.Push(new GameObject("a"), "A");
+        Objects.Push(new SceneObject("a"), "A");
         var oldNode = GameObjectCache.Singleton;
         SceneManager.LoadScene("Next");
         Assert.True(oldNode == null);
@@ -147,7 +146,7 @@ public sealed class PoolTests : IDisposable
         Assert.Null(Objects.Pop("A"));
         Assert.Equal(0, Objects.GetCurCount("A"));
 
-        var fresh = new GameObject("b");
+        var fresh = new SceneObject("b");
         Objects.Push(fresh, "A");
         var node = GameObjectCache.Singleton;
         Assert.True(node != null);
@@ -160,9 +159,9 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void Destroyed_entries_never_come_out_and_destroyed_objects_are_refused()
     {
-        var a = new GameObject("a");
-        var b = new GameObject("b");
-        var c = new GameObject("c");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var c = new SceneObject("c");
         Objects.Push(a, "X");
         Objects.Push(b, "X");
         Objects.Push(c, "X");
@@ -175,8 +174,8 @@ public sealed class PoolTests : IDisposable
         Objects.Push(a, "X");
         Assert.Equal(0, Objects.GetCurCount("X"));
 
-        var keep = new GameObject("keep").AddComponent<Pooled>();
-        var dead = new GameObject("dead").AddComponent<Pooled>();
+        var keep = new SceneObject("keep").AddComponent<Pooled>();
+        var dead = new SceneObject("dead").AddComponent<Pooled>();
         PoolComponent.Singleton.Push(keep);
         PoolComponent.Singleton.Push(dead);
         Object.DestroyImmediate(dead.gameObject);
@@ -188,11 +187,11 @@ public sealed class PoolTests : IDisposable
     public void A_full_pool_makes_room_from_destroyed_entries_before_refusing()
     {
         Objects.SetMaxCount("Y", 2);
-        var a = new GameObject("a");
+        var a = new SceneObject("a");
         Objects.Push(a, "Y");
-        Objects.Push(new GameObject("b"), "Y");
+        Objects.Push(new SceneObject("b"), "Y");
         Object.DestroyImmediate(a);
-        var c = new GameObject("c");
+        var c = new SceneObject("c");
         Objects.Push(c, "Y");
         _f.Frame();
         Assert.True(c != null);
@@ -202,7 +201,7 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void The_component_pool_parks_recycles_and_reactivates_and_never_makes_a_component()
     {
-        var comp = new GameObject("c").AddComponent<Pooled>();
+        var comp = new SceneObject("c").AddComponent<Pooled>();
         Pooled? local = comp;
         PoolComponent.Singleton.Push(ref local);
         Assert.Null(local);
@@ -214,7 +213,7 @@ public sealed class PoolTests : IDisposable
         Assert.True(comp.gameObject.activeSelf);
         Assert.Null(PoolComponent.Singleton.Pop<Pooled>());
 
-        NotPooled? plain = new GameObject("p").AddComponent<NotPooled>();
+        NotPooled? plain = new SceneObject("p").AddComponent<NotPooled>();
         Assert.Throws<InvalidCastException>(() => PoolComponent.Singleton.Push(ref plain));
         Assert.True(plain!.gameObject.activeSelf);
     }
@@ -223,8 +222,8 @@ public sealed class PoolTests : IDisposable
     public void A_component_refused_by_a_full_pool_is_destroyed()
     {
         PoolComponent.Singleton.SetMaxCount<Pooled>(1);
-        var first = new GameObject("1").AddComponent<Pooled>();
-        var second = new GameObject("2").AddComponent<Pooled>();
+        var first = new SceneObject("1").AddComponent<Pooled>();
+        var second = new SceneObject("2").AddComponent<Pooled>();
         PoolComponent.Singleton.Push(first);
         PoolComponent.Singleton.Push(second);
         _f.Frame();
@@ -235,8 +234,8 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void ClearAll_destroys_every_parked_object_and_forgets_the_pools()
     {
-        var a = new GameObject("a");
-        var b = new GameObject("b");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
         Objects.Push(a, "A");
         Objects.Push(b, "B");
         Objects.ClearAll();

@@ -1,5 +1,4 @@
 using Core.Timers;
-using Engine;
 using Engine.Scenes;
 using Timer = Core.Timers.Timer;
 
@@ -19,7 +18,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     // Reports its state through its object, which throws once the object is destroyed.
-    private sealed class OwnerComponent : MonoBehaviour, IObjectNull
+    private sealed class OwnerComponent : LifecycleBehaviour, IObjectNull
     {
         public bool IsNull() => !gameObject.activeSelf;
     }
@@ -174,7 +173,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void A_destroyed_component_owner_stops_its_timers_without_asking_it()
     {
-        var owner = new GameObject("owner").AddComponent<OwnerComponent>();
+        var owner = new SceneObject("owner").AddComponent<OwnerComponent>();
         int steps = 0;
         TimerManager.Loop(owner, 0.25f, () => steps++).Play();
         _f.Frame(0.25);

@@ -1,5 +1,4 @@
 using Core.Timers;
-using Engine;
 using Engine.Tweening;
 
 namespace Host.Tests.foundation.timers;

@@ -1,6 +1,0 @@
-namespace Engine;
-
-/// <summary>Resumes at the end of the frame, after rendering.</summary>
-public sealed class WaitForEndOfFrame
-{
-}
