@@ -195,7 +195,7 @@ internal sealed class Lifecycle
         MarkDestroyed(c);
     }
 
-    public void DestroyGameObject(SceneObject go)
+    public void DestroySceneObject(SceneObject go)
     {
         if (go._destroyed) return;
         // Collect first: callbacks may re-parent or destroy other members of the subtree.

@@ -170,7 +170,7 @@ internal sealed class World
     {
         switch (obj)
         {
-            case SceneObject go: Lifecycle.DestroyGameObject(go); break;
+            case SceneObject go: Lifecycle.DestroySceneObject(go); break;
             case Transform t: throw new InvalidOperationException($"The transform of '{t.NameUnchecked}' cannot be destroyed; destroy its object instead.");
             case Component c: Lifecycle.DestroyComponent(c); break;
             default:
@@ -184,7 +184,7 @@ internal sealed class World
     public void UnloadScene(Scene scene)
     {
         foreach (var root in scene._roots.ToArray())
-            if (!root._destroyed) Lifecycle.DestroyGameObject(root);
+            if (!root._destroyed) Lifecycle.DestroySceneObject(root);
         scene._loaded = false;
         _scenes.Remove(scene);
         if (ReferenceEquals(_active, scene))
@@ -203,7 +203,7 @@ internal sealed class World
     {
         foreach (var scene in LoadedScenes.Append(_templates).OfType<Scene>().ToArray())
             foreach (var root in scene._roots.ToArray())
-                if (!root._destroyed) Lifecycle.DestroyGameObject(root);
+                if (!root._destroyed) Lifecycle.DestroySceneObject(root);
         _destroyQueue.Clear();
         _timedDestroys.Clear();
     }

@@ -1,6 +1,6 @@
 namespace Engine.Tests;
 
-public class MathfTests
+public class FloatMathTests
 {
     [Theory]
     [InlineData(2.5f, 2f)]

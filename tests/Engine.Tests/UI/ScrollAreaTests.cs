@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>A 200 x 200 view at the screen centre over a 200 x 600 content hanging from the view's top edge.</summary>
-public sealed class ScrollRectTests : IDisposable
+public sealed class ScrollAreaTests : IDisposable
 {
     private readonly EngineFixture _f = new();
     private readonly PointerRig _rig;
@@ -13,7 +13,7 @@ public sealed class ScrollRectTests : IDisposable
     private readonly RectTransform _content;
     private readonly List<Vector2> _changes = new();
 
-    public ScrollRectTests()
+    public ScrollAreaTests()
     {
         _rig = new PointerRig(_f);
         var canvas = PointerRig.Canvas();
