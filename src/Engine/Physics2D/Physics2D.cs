@@ -47,7 +47,7 @@ public static class Physics2D
     /// <summary>The layers that colliders on <paramref name="layer"/> have contacts with.</summary>
     public static int GetLayerCollisionMask(int layer)
     {
-        PhysicsWorld2D.CheckLayer(layer);
+        LayerCollisionMatrix.Check(layer);
         return Made.CollisionMask(layer);
     }
 

@@ -26,7 +26,6 @@ namespace Engine.Physics2D;
 /// </remarks>
 internal sealed class PhysicsWorld2D
 {
-    private const int AllLayersMask = ~0;
 
     private readonly Player _player;
     internal readonly AWorld Aether;
@@ -35,7 +34,7 @@ internal sealed class PhysicsWorld2D
     private readonly Dictionary<SceneObject, Rigidbody2D> _bodyByObject = new(ReferenceEqualityComparer.Instance);
     private readonly ContactTracker<Collider2D, Contact2D> _contacts = new();
     private readonly Dictionary<ContactKey, Vector2> _beginVelocity = new();
-    private readonly int[] _collisionMasks = new int[32];
+    private readonly LayerCollisionMatrix _layers = new();
     internal readonly List<Shape> ShapeScratch = new();
     private bool _stepping;
     private Vector2 _gravity = new(0f, -9.81f);
@@ -63,7 +62,6 @@ internal sealed class PhysicsWorld2D
         var player = world.Player;
         _player = player;
         Aether = new AWorld(AetherMath.ToAether(_gravity));
-        Array.Fill(_collisionMasks, AllLayersMask);
         // Triggers are tested here, not by the library: its sensor contacts would skip kinematic-static pairs.
         Aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         Aether.ContactManager.BeginContact = OnBeginContact;
@@ -86,37 +84,11 @@ internal sealed class PhysicsWorld2D
 
     // ---- layers ----
 
-    public int CollisionMask(int layer) => _collisionMasks[layer];
+    public int CollisionMask(int layer) => _layers.MaskOf(layer);
 
-    public void SetIgnoreLayerCollision(int a, int b, bool ignore)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        if (ignore)
-        {
-            _collisionMasks[a] &= ~(1 << b);
-            _collisionMasks[b] &= ~(1 << a);
-        }
-        else
-        {
-            _collisionMasks[a] |= 1 << b;
-            _collisionMasks[b] |= 1 << a;
-        }
-    }
+    public void SetIgnoreLayerCollision(int a, int b, bool ignore) => _layers.SetIgnore(a, b, ignore);
 
-    public bool GetIgnoreLayerCollision(int a, int b)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        return (_collisionMasks[a] & (1 << b)) == 0;
-    }
-
-    internal static void CheckLayer(int layer)
-    {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
-    }
-
-    private bool LayersCollide(int a, int b) => (_collisionMasks[a] & (1 << b)) != 0;
+    public bool GetIgnoreLayerCollision(int a, int b) => _layers.GetIgnore(a, b);
 
     // ---- registration ----
 
@@ -300,7 +272,7 @@ internal sealed class PhysicsWorld2D
         var bo = f.Body;
         if (ReferenceEquals(bt, bo)) return true;
         if (bt.BodyType == ABodyType.Static && bo.BodyType == ABodyType.Static) return true;
-        if (!LayersCollide(t._layer, o._layer)) return true;
+        if (!_layers.Collide(t._layer, o._layer)) return true;
         var key = ContactKey.For(t, o, true);
         var s = _contacts.Find(key);
         if (s is not null && _contacts.SeenThisStep(s)) return true;

@@ -11,43 +11,18 @@ internal sealed class PhysicsWorld3D
 {
     private readonly List<Collider> _colliders = new();
     private readonly ContactTracker<Collider, Contact3D> _contacts = new();
-    private readonly int[] _collisionMasks = new int[32];
+    private readonly LayerCollisionMatrix _layers = new();
 
     public bool QueriesHitTriggers = true;
 
     internal PhysicsWorld3D(World world)
     {
-        Array.Fill(_collisionMasks, ~0);
         world.Player.AddHook(FramePhase.PhysicsStep, Step);
     }
 
-    public void SetIgnoreLayerCollision(int a, int b, bool ignore)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        if (ignore)
-        {
-            _collisionMasks[a] &= ~(1 << b);
-            _collisionMasks[b] &= ~(1 << a);
-        }
-        else
-        {
-            _collisionMasks[a] |= 1 << b;
-            _collisionMasks[b] |= 1 << a;
-        }
-    }
+    public void SetIgnoreLayerCollision(int a, int b, bool ignore) => _layers.SetIgnore(a, b, ignore);
 
-    public bool GetIgnoreLayerCollision(int a, int b)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        return (_collisionMasks[a] & (1 << b)) == 0;
-    }
-
-    private static void CheckLayer(int layer)
-    {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
-    }
+    public bool GetIgnoreLayerCollision(int a, int b) => _layers.GetIgnore(a, b);
 
     public void Register(Collider c)
     {
@@ -91,7 +66,7 @@ internal sealed class PhysicsWorld3D
                 var o = _colliders[j];
                 // A pair of triggers is tested once, from the first of the two.
                 if (o.isTrigger && j < i) continue;
-                if ((_collisionMasks[layer] & (1 << o._gameObject!.layer)) == 0) continue;
+                if (!_layers.Collide(layer, o._gameObject!.layer)) continue;
                 if (!Shape3D.Overlaps(t._shape, o._shape)) continue;
                 Touch(t, o);
             }
