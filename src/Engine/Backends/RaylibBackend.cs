@@ -65,6 +65,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
             throw new InvalidOperationException("The window could not be opened; is a display (or Xvfb) available?");
         // Escape is a game key (the back button), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!RaylibButtonQueue.TryInstall())
+            Debug.Log("Mouse buttons are read once a frame; a press and release within one frame is not seen.");
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
     }
@@ -90,6 +92,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         _height = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse.X, _height - mouse.Y);
+        if (RaylibButtonQueue.Installed) RaylibButtonQueue.Drain(input.SetMouseButton);
+        // The state agrees with the queue's last change; without a queue it is the only report.
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -449,6 +453,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t.target);
         _textures.Clear();
         _targets.Clear();
+        RaylibButtonQueue.Uninstall();
         Raylib.CloseWindow();
     }
 }
