@@ -58,6 +58,10 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+        // GLFW prefers Wayland when both are set; only an X display alone is tried here.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11 && !X11Display.CanOpen(x11, out var why))
+            throw new InvalidOperationException($"No window can be opened: {why}.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -77,6 +81,9 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
 
     /// <summary>True once the window's close button was pressed (or a picture test's screenshot is written).</summary>
     public bool CloseRequested => _disposed || _closeAfterShot || Raylib.WindowShouldClose();
+
+    /// <summary>Whether the screenshot the options ask for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => _frame;
@@ -132,6 +139,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
                     // A shot over an earlier one replaces it whole or not at all.
                     FileCommit.WriteAllBytes(full, picture.EncodeToPNG());
                     Debug.Log("Screenshot written: " + full);
+                    if (path == _options.ScreenshotPath) ScreenshotWritten = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
