@@ -28,7 +28,8 @@ public static class GameApp
             return Cli.Failed;
         }
 
-        using var stderr = new StreamLogSink(Console.Error);
+        // Full host stacks are for the log file; the terminal shows the short reports.
+        using var stderr = new StreamLogSink(Console.Error) { IncludeDebug = false };
         using var fileSink = file;
         Debug.AddSink(stderr);
         Debug.AddSink(file);

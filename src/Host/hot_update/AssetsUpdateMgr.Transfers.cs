@@ -50,7 +50,8 @@ public partial class AssetsUpdateMgr
             else
             {
                 // A list too large to take in is as good as no answer.
-                Debug.Log("更新资源出错: " + Withheld(url) + " error: " + request.error);
+                Debug.LogWarning("更新资源出错: " + Withheld(url) + " error: " + request.error);
+                Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
                 Release(request);
                 bCheckNetAndReDownload = true;
                 StopCheck();
@@ -83,6 +84,7 @@ public partial class AssetsUpdateMgr
             {
                 if (restartOnError && request.result != RequestResult.Success)
                 {
+                    Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
                     bCheckNetAndReDownload = true;
                     StopCheck();
                     yield break;
@@ -128,6 +130,7 @@ public partial class AssetsUpdateMgr
         {
             // Not a success: the old copies stay, and the restart fetches the failed packages again.
             Debug.LogError("The hot update did not finish: " + _failedPackages.Count + " package(s) did not match their version list (" + string.Join(", ", _failedPackages) + ").");
+            Problem = UpdateProblem.InstallFailed;
             bCheckNetAndReDownload = true;
             yield break;
         }

@@ -43,6 +43,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private string _serverAssetBundleUrl = "";
     private string _streamAssetsUrl = "";
     public string State = "ResCheck";
+
+    /// <summary>Why the check is waiting or stopped, for the loading scene's status line; None while it moves.</summary>
+    public UpdateProblem Problem;
     public float ResCheckProgress;
     public float ResUpdateProgress;
 
@@ -76,7 +79,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         if (request.result != RequestResult.Success)
         {
             bCheckNetAndReDownload = true;
-            Debug.Log("res url err = " + request.error);
+            Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
+            Debug.LogWarning("res url err = " + request.error);
             Release(request);
             yield break;
         }
@@ -84,6 +88,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         if (!TryApplyLookupReply(request.text, out var appversion, out bool appIsOlder))
         {
             bCheckNetAndReDownload = true;
+            Problem = UpdateProblem.ContentUnreadable;
             Release(request);
             yield break;
         }
@@ -246,6 +251,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         while (_installs is { IsIdle: false }) yield return null;
         _installs = null;
         State = "ResCheck";
+        Problem = UpdateProblem.None;
         _startProgress = 0;
         NeedDownFilesBytes = 0;
         CurrentFileRation = 0;
