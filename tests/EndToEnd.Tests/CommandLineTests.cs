@@ -88,6 +88,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--screenshot: '/proc/shot.png' was not written", app.StdErr);
     }
 
+    [Fact]
+    public void Pack_refuses_a_module_with_a_syntax_error_and_names_its_file_line_and_column()
+    {
+        var src = Path.Combine(_dir, "src");
+        foreach (var file in Directory.EnumerateFiles(DemoSource, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(src, Path.GetRelativePath(DemoSource, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(src, "js", "Broken.js"), "const a = 1;\nconst b = ;\n");
+
+        var r = AppProcess.Run(Wait, null, "pack", src, Path.Combine(_dir, "out"));
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"pack: {Path.Combine(src, "js", "Broken.js")}:2:11: SyntaxError: Unexpected token ';'", r.StdErr.Trim());
+        Assert.False(Directory.Exists(Path.Combine(_dir, "out")));
+    }
+
     private static string DemoSource => Path.GetFullPath(Path.Combine(AppProcess.AppDirectory, "..", "..", "..", "..", "..", "samples", "demo"));
 
     // No .NET type names, parameter suffixes or stack traces in what a user reads.
