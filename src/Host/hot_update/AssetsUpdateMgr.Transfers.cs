@@ -154,9 +154,17 @@ public partial class AssetsUpdateMgr
         long listed = 0;
         if (request.result != RequestResult.Success || resVersion is null)
         {
-            Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+            if (ReferenceEquals(resVersion, StreamResversion) && IsNotShipped(param2, param))
+            {
+                // A build may leave a package to the content server on purpose; only a copy that is there and fails is a fault.
+                Debug.Log("The package " + param + " is not shipped with the app; the content server's copy is used.");
+            }
+            else
+            {
+                Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+                _failedPackages.Add(param);
+            }
             if (temp is not null) FileCommit.Discard(temp);
-            _failedPackages.Add(param);
         }
         else if (info is null || !HotUpdateFiles.TryParseBytes(info.Bytes, out listed) || request.downloadedBytes != listed)
         {
@@ -211,6 +219,14 @@ public partial class AssetsUpdateMgr
             }
         }
         return true;
+    }
+
+    // Whether the packaged folder behind a local root address simply has no file of that name.
+    private static bool IsNotShipped(string rootUrl, string name)
+    {
+        if (!rootUrl.StartsWith(AssetsUpdateConfig.GetFileHeader, StringComparison.Ordinal)) return false;
+        var folder = rootUrl[AssetsUpdateConfig.GetFileHeader.Length..];
+        return HotUpdateFiles.IsBareFileName(name) && Directory.Exists(folder) && !File.Exists(Path.Combine(folder, name));
     }
 
     private static void LogMismatch(string name) =>
