@@ -20,7 +20,7 @@ public static class Cli
         var parse = Build().Parse(args);
         if (parse.Errors.Count > 0)
         {
-            foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
+            foreach (var message in parse.Errors.Select(e => e.Message).Distinct()) Console.Error.WriteLine(message);
             Console.Error.WriteLine("Run 'gamehost --help' for the commands and their options.");
             return UsageError;
         }
@@ -88,6 +88,11 @@ public static class Cli
             var outDir = parse.GetValue(output)!;
             var baseUrl = parse.GetValue(contentBase);
             // Every option is checked before anything is written: a refused pack leaves OUT as it was.
+            if (parse.GetValue(appVersion) is { } v)
+            {
+                try { Content.Packer.CheckAppVersion(v); }
+                catch (Content.PackException e) { return Usage("--app-version: " + e.Message); }
+            }
             if (baseUrl is not null)
             {
                 try { Content.Packer.CheckContentBase(baseUrl); }

@@ -194,6 +194,9 @@ public static class Packer
     }
 
     /// <summary>Versions are dot-separated decimal numbers, as the clients' version order reads them.</summary>
+    /// <exception cref="PackException">It is not one.</exception>
+    public static void CheckAppVersion(string version) => CheckVersion(version);
+
     private static void CheckVersion(string version)
     {
         var parts = version.Split('.');

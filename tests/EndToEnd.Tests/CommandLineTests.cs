@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--port: expected a whole number, got 'http'", "serve", ".", "--port", "http")]
     [InlineData("--host: expected an IP address or 'localhost', got 'example'", "serve", ".", "--host", "example")]
     [InlineData("--content-base: expected an absolute http or https address", "pack", "SRC", "OUT", "--content-base", "ftp://127.0.0.1")]
+    [InlineData("--app-version: \"x.y\" is not an app version", "pack", "SRC", "OUT", "--app-version", "x.y")]
+    [InlineData("Required argument missing for command: 'pack'.\nRun", "pack")]
     public void Usage_errors_name_the_option_and_exit_2(string message, params string[] args)
     {
         var r = AppProcess.Run(Wait, null, [.. args.Select(a => a.Replace("SRC", DemoSource).Replace("OUT", Path.Combine(_dir, "out")))]);

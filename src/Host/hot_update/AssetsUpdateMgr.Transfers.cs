@@ -150,6 +150,7 @@ public partial class AssetsUpdateMgr
     {
         Debug.Log("下载资源:" + param);
         var temp = request.downloadTempPath;
+        _takenDownloads.Add(request);
         var info = resVersion?.GetMD5Info(param);
         long listed = 0;
         if (request.result != RequestResult.Success || resVersion is null)

@@ -69,6 +69,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     // Requests of this manager not yet released; a stop or the manager's end aborts them.
     private readonly List<WebRequest> _requests = new();
 
+    // Requests whose fetched file a completion routine has taken over (installed or discarded).
+    private readonly HashSet<WebRequest> _takenDownloads = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The whole check: lookup, app gate, then the version lists. Started when the manager starts and on every restart.</summary>
     public IEnumerator StartCheck()
     {
@@ -158,9 +161,17 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         NetworkCheckTimeCount = 0;
     }
 
+    // Enough for a few package commits; a stuck disk must not hold the shutdown for ever.
+    private static readonly TimeSpan InstallWindDown = TimeSpan.FromSeconds(10);
+
     protected override void OnDestroy()
     {
+        // A fetched file is its completion routine's once that runs; one that never ran leaves it here.
+        foreach (var request in _requests)
+            if (request.downloadTempPath is { } temp && !_takenDownloads.Contains(request)) Engine.IO.FileCommit.Discard(temp);
         ReleaseAll();
+        // Fetched packages being installed finish (or are discarded) before the process may end.
+        _installs?.WaitIdle(InstallWindDown);
         base.OnDestroy();
     }
 
@@ -303,6 +314,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private void Release(WebRequest request)
     {
         _requests.Remove(request);
+        _takenDownloads.Remove(request);
         request.Dispose();
     }
 
@@ -310,6 +322,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     {
         foreach (var request in _requests.ToArray()) request.Dispose();
         _requests.Clear();
+        _takenDownloads.Clear();
     }
 
     private static bool IsWebAddress(string address) =>
