@@ -4,7 +4,8 @@ using Engine.UI;
 /// A screen that says a script module failed: the module's name and the first line of its error,
 /// over everything else, so a broken module shows instead of an empty window. Any part of the host
 /// that finds a module failing shows it; a second failure replaces the texts of the first. The
-/// screen belongs to the active scene and goes with it. Main thread only.
+/// screen is kept across scene loads: a module may fail while the loading scene, which is about to
+/// go, is still the active one. Main thread only.
 /// </summary>
 public static class ModuleErrorScreen
 {
@@ -38,6 +39,7 @@ public static class ModuleErrorScreen
     private static SceneObject Build()
     {
         var root = SceneObject.CreateUI(ObjectName);
+        Object.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.sortingOrder = SortingOrder;

@@ -27,6 +27,20 @@ public sealed class EntryModuleFailureTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_outlives_the_scene_that_was_active_when_the_module_failed()
+    {
+        _f.Engine.Player.RegisterScene("Loading", new Engine.Scenes.BuilderSceneSource(_ => new SceneObject("Bar")));
+        _f.Engine.Player.RegisterScene("Entry", new Engine.Scenes.BuilderSceneSource(_ => new SceneObject("Marker")));
+        Engine.Scenes.SceneManager.LoadScene("Loading");
+        _f.Engine.Frame();
+        var screen = ModuleErrorScreen.Show("GameEntry_Pack", "ReferenceError: x is not defined");
+        Engine.Scenes.SceneManager.LoadScene("Entry");
+        _f.Engine.Frames(3);
+        Assert.True(SceneObject.Find("Bar") == null);
+        Assert.True(screen != null && SceneObject.Find(ModuleErrorScreen.ObjectName) == screen);
+    }
+
+    [Fact]
     public void A_second_failure_replaces_the_texts_of_the_first()
     {
         ModuleErrorScreen.Show("A", "Error: one\n    at a.js:1:1");
