@@ -55,7 +55,7 @@ public sealed class CommandLineTests : IDisposable
         var r = AppProcess.Run(Wait, new Dictionary<string, string> { ["DISPLAY"] = ":179", ["WAYLAND_DISPLAY"] = "" },
             "--no-debugger", "--frames", "5", "--data-dir", _dir);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("the display ':179' cannot be opened", r.StdErr);
+        Assert.Contains("No window can be opened: ", r.StdErr);
         Assert.Contains("--headless", r.StdErr);
         AssertPlain(r.StdErr);
     }

@@ -27,7 +27,9 @@ public sealed class RaylibButtonQueueTests
     public void Presses_and_releases_between_two_frames_all_arrive_in_order()
     {
         var xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null) return;
+        // The clicks are sent through the X test extension; without it (or a virtual display) nothing is checked.
+        if (xvfb is null || !NativeLibrary.TryLoad("libXtst.so.6", out var xtst)) return;
+        NativeLibrary.Free(xtst);
         var dir = Directory.CreateTempSubdirectory("click-probe");
         try
         {
