@@ -2,9 +2,20 @@ using Content;
 
 namespace Content.Tests;
 
-/// <summary>Pack compiles every module without running it and refuses one that would not load.</summary>
-public sealed class PackerModuleSyntaxTests
+/// <summary>What pack refuses before it writes: modules that would not load, and a stop.</summary>
+public sealed class PackerRefusalTests
 {
+    [Fact]
+    public void A_pack_stopped_before_its_first_write_writes_nothing()
+    {
+        using var content = TempContent.WithSample();
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+
+        Assert.ThrowsAny<OperationCanceledException>(() => Packer.Pack(content.Src, content.Out, cancel: stop.Token));
+        Assert.False(Directory.Exists(content.Out));
+    }
+
     [Theory]
     [InlineData("js/broken.js", "let a = 1;\nlet b = ;\n", "broken.js:2:9: SyntaxError: Unexpected token ';'")]
     [InlineData("js/first.js", "const = 1;\n", "first.js:1:7: SyntaxError: Unexpected token '='")]
