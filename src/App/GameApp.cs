@@ -78,9 +78,11 @@ public static class GameApp
         }
 
         IBackend backend;
+        // The window, kept as such: it is what writes the screenshot.
+        RaylibBackend? window = null;
         try
         {
-            backend = CreateBackend(options);
+            backend = options.Headless ? new HeadlessBackend() : window = WindowBackend.Create(options);
         }
         catch (InvalidOperationException e)
         {
@@ -98,7 +100,7 @@ public static class GameApp
             BuiltInScenes.Register(player);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames, stop);
-            if (options.Screenshot is { } shot && backend is RaylibBackend window && !window.ScreenshotWritten && !stop.IsCancellationRequested)
+            if (options.Screenshot is { } shot && window is { ScreenshotWritten: false } && !stop.IsCancellationRequested)
             {
                 Debug.LogError($"--screenshot: '{shot}' was not written.");
                 return Cli.Failed;
@@ -145,7 +147,4 @@ public static class GameApp
     {
         public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
-
-    private static IBackend CreateBackend(RunOptions options) =>
-        options.Headless ? new HeadlessBackend() : WindowBackend.Create(options);
 }
