@@ -84,7 +84,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
-        using var app = AppProcess.Start(xvfb, null, "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"),
+        using var app = AppProcess.Start(xvfb, null, "-a", "-n", WindowRuns.DisplayFor(nameof(A_screenshot_that_cannot_be_written_fails_the_run)), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"),
             "--no-debugger", "--data-dir", _dir, "--frames", "3", "--screenshot", "/proc/shot.png", "--screenshot-frame", "2");
         Assert.Equal(1, app.WaitForExit(Wait));
         Assert.Contains("--screenshot: '/proc/shot.png' was not written", app.StdErr);

@@ -65,7 +65,7 @@ public sealed class StopSignalTests : IDisposable
     {
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
-        using var app = AppProcess.Start(xvfb, Env, "-a", "-s", "-screen 0 1280x720x24",
+        using var app = AppProcess.Start(xvfb, Env, "-a", "-n", WindowRuns.DisplayFor(nameof(A_windowed_run_stops_on_sigterm)), "-s", "-screen 0 1280x720x24",
             "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"), "--no-debugger", "--data-dir", _data);
         Assert.True(app.WaitFor("demo: screen built", Wait), app.StdErr);
         var game = WindowRuns.Descendant(app.Process.Id, "gamehost.dll");

@@ -14,6 +14,19 @@ public static class WindowRuns
         return null;
     }
 
+    /// <summary>
+    /// Where a test's virtual display starts looking for a free number ("xvfb-run -a -n N"): tests that
+    /// run side by side would otherwise all try the same first number at once.
+    /// </summary>
+    public static string DisplayFor(string test) => (200 + (int)(StableHash(test) % 500) * 2).ToString();
+
+    private static uint StableHash(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text) h = (h ^ c) * 16777619;
+        return h;
+    }
+
     /// <summary>The first process below <paramref name="pid"/> whose command line holds <paramref name="text"/>.</summary>
     public static int? Descendant(int pid, string text)
     {

@@ -132,7 +132,10 @@ public sealed class RaylibButtonQueueTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A display number of its own: other window tests start theirs beside it, and "-a" alone races.
         start.ArgumentList.Add("-a");
+        start.ArgumentList.Add("-n");
+        start.ArgumentList.Add("150");
         start.ArgumentList.Add("-s");
         start.ArgumentList.Add("-screen 0 1280x720x24");
         if (File.Exists(host))
