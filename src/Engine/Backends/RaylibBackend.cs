@@ -58,10 +58,12 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
-        // GLFW prefers Wayland when both are set; only an X display alone is tried here.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11 && !X11Display.CanOpen(x11, out var why))
-            throw new InvalidOperationException($"No window can be opened: {why}.");
+        // GLFW prefers Wayland when both are set; only an X display alone is tried here. The trial
+        // connection is held until the window has opened (see X11Display).
+        using var trial = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11
+            ? X11Display.TryOpen(x11, out var why) ?? throw new InvalidOperationException($"No window can be opened: {why}.")
+            : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
