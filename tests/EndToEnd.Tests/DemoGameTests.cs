@@ -65,14 +65,14 @@ public sealed class DemoGameTests : IDisposable
         var coin = SceneObject.Find("Coin")!.transform;
         _f.Player.Input.SetMousePosition(640, 320);
         _f.Frame();
-        // Clicks a few frames apart, each landing while the previous punch still runs.
-        for (int i = 0; i < 5; i++)
+        // Clicks a frame or two apart, each landing while the previous punch has the coin enlarged.
+        foreach (int gap in new[] { 1, 2, 1 })
         {
             _f.Player.Input.SetMouseButton(0, true);
             _f.Player.Input.SetMouseButton(0, false);
-            _f.Frames(3);
+            _f.Frames(gap);
         }
-        Assert.Equal(5, Eval<int>("demo.clicks"));
+        Assert.Equal(3, Eval<int>("demo.clicks"));
         _f.Frames(40);
         Assert.Equal(Vector3.one, coin.localScale);
     }
