@@ -9,36 +9,39 @@ public static class GameApp
 {
     public const string LogFileName = "gamehost.log";
 
-    public static int Run(RunOptions options)
+    internal static int Run(RunOptions options, StopSignals? signals = null)
     {
         var platform = new PlatformSettings();
-        if (options.DataDir is { } dir)
-        {
-            if (dir.Length == 0)
-            {
-                Console.Error.WriteLine("--data-dir needs a folder.");
-                return 2;
-            }
-            platform.WritableFolder = Path.GetFullPath(dir);
-        }
+        if (options.DataDir is { } dir) platform.WritableFolder = Path.GetFullPath(dir);
 
+        // The folder must take files before anything else runs: the log, the packages and the
+        // preferences all go there, and a failure later would surface as a crash in the middle of the game.
+        StreamLogSink file;
         try
         {
             Directory.CreateDirectory(platform.WritableFolder);
+            file = StreamLogSink.ToFile(Path.Combine(platform.WritableFolder, "logs", LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The writable folder '{platform.WritableFolder}' cannot be created: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"The writable folder '{platform.WritableFolder}' cannot be written: {e.Message} Name another one with --data-dir.");
+            return Cli.Failed;
         }
 
-        using var stderr = new StreamLogSink(Console.Error);
-        using var file = StreamLogSink.ToFile(Path.Combine(platform.WritableFolder, "logs", LogFileName));
+        // Full host stacks are for the log file; the terminal shows the short reports.
+        using var stderr = new StreamLogSink(Console.Error) { IncludeDebug = false };
+        using var fileSink = file;
         Debug.AddSink(stderr);
         Debug.AddSink(file);
         try
         {
-            return RunLogged(options, platform);
+            int code = RunLogged(options, platform, signals?.Token ?? CancellationToken.None);
+            if (signals is { Stopped: true })
+            {
+                Debug.Log("Stopped by a signal; the game was shut down.");
+                return signals.ExitCode;
+            }
+            return code;
         }
         finally
         {
@@ -47,19 +50,19 @@ public static class GameApp
         }
     }
 
-    private static int RunLogged(RunOptions options, PlatformSettings platform)
+    private static int RunLogged(RunOptions options, PlatformSettings platform, CancellationToken stop)
     {
         // Before the first scene: its objects may load assets of any kind.
         AAHelper.HostAssetKinds.Register();
         EmbeddedContentServer? embedded;
         try
         {
-            if (!ConfigureContent(options, out embedded)) return 2;
+            if (!ConfigureContent(options, out embedded)) return Cli.UsageError;
         }
         catch (Exception e) when (e is Content.ReplyKeyException or IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"The content server could not be set up: {e.Message}");
-            return 1;
+            return Cli.Failed;
         }
         using var stopServer = new Stopper(embedded);
 
@@ -68,27 +71,27 @@ public static class GameApp
             var sdk = options.SdkSettings is { } path ? Engine.Platform.Java.DesktopSdkSettings.Load(path) : new Engine.Platform.Java.DesktopSdkSettings();
             platform.Java = new Engine.Platform.Java.DesktopPublisherSdk(sdk);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogError(e.Message);
-            return 2;
+            Debug.LogError("--sdk-settings: " + e.Message);
+            return Cli.Failed;
         }
 
         IBackend backend;
+        // The window, kept as such: it is what writes the screenshot.
+        RaylibBackend? window = null;
         try
         {
-            backend = CreateBackend(options);
+            backend = options.Headless ? new HeadlessBackend() : window = WindowBackend.Create(options);
         }
         catch (InvalidOperationException e)
         {
             Debug.LogError($"{e.Message} Run with --headless to play without a window.");
-            return 1;
+            return Cli.Failed;
         }
         try
         {
             using var player = new Player(backend, new SystemClock(), platform);
-            if (options.Screenshot is not null && player.Renderer is null)
-                Debug.LogWarning("--screenshot needs the window; a headless run draws nothing.");
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;
             JsEnvMgr.EnableDebugger = options.Debugger;
@@ -96,13 +99,18 @@ public static class GameApp
             _ = UnityToAndroid.instance;
             BuiltInScenes.Register(player);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
-            player.Run(options.Frames);
+            player.Run(options.Frames, stop);
+            if (options.Screenshot is { } shot && window is { ScreenshotWritten: false } && !stop.IsCancellationRequested)
+            {
+                Debug.LogError($"--screenshot: '{shot}' was not written.");
+                return Cli.Failed;
+            }
             return 0;
         }
         catch (Exception e)
         {
             Debug.LogException(e);
-            return 1;
+            return Cli.Failed;
         }
     }
 
@@ -118,7 +126,7 @@ public static class GameApp
         {
             if (!Uri.TryCreate(lookup, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
-                Console.Error.WriteLine("--lookup needs an absolute http or https address.");
+                Console.Error.WriteLine("--lookup: expected an absolute http or https address");
                 return false;
             }
             AssetsUpdateConfig.LookupUrl = lookup.TrimEnd('/') + "/resurl.html";
@@ -139,7 +147,4 @@ public static class GameApp
     {
         public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
-
-    private static IBackend CreateBackend(RunOptions options) =>
-        options.Headless ? new HeadlessBackend() : WindowBackend.Create(options);
 }

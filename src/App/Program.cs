@@ -2,5 +2,5 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Build().Parse(args).Invoke();
+    public static int Main(string[] args) => Cli.Invoke(args);
 }

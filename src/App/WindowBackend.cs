@@ -5,7 +5,7 @@ namespace App;
 /// <summary>Opens the game window.</summary>
 internal static class WindowBackend
 {
-    public static IBackend Create(RunOptions options) => new RaylibBackend(new RaylibBackendOptions
+    public static RaylibBackend Create(RunOptions options) => new(new RaylibBackendOptions
     {
         Width = 1280,
         Height = 720,

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -80,6 +81,9 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         // The empty builder reads no configuration or environment, so nothing rebinds the server elsewhere.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = Root });
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        // The process that runs the server owns Ctrl+C and SIGTERM; the web host's own lifetime would
+        // take them, stop only itself and keep the process from ending.
+        builder.Services.AddSingleton<IHostLifetime, CallerOwnedLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -91,10 +95,13 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         {
             await app.StartAsync(cancel).ConfigureAwait(false);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or SocketException)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            throw new IOException($"cannot listen on {FormatEndPoint(_address, _options.Port)}: {e.Message}", e);
+            var why = e is SocketException { SocketErrorCode: SocketError.AddressNotAvailable }
+                ? "the address is not one of this machine's"
+                : (e.InnerException as SocketException)?.Message ?? e.Message;
+            throw new IOException($"cannot listen on {FormatEndPoint(_address, _options.Port)}: {why}", e);
         }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -253,6 +260,13 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         return IPAddress.TryParse(bare, out var address)
             ? address
             : throw new ArgumentException($"\"{host}\" is not an IP address or \"localhost\"", nameof(host));
+    }
+
+    private sealed class CallerOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private static string FormatEndPoint(IPAddress address, int port) => new IPEndPoint(address, port).ToString();

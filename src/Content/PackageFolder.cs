@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine.Assets;
+using Engine.Scripting;
 
 namespace Content;
 
@@ -32,6 +33,7 @@ internal static class PackageFolder
                 throw new PackException($"{sidecarPath}: image settings without the image {Path.GetFileName(imagePath)}", sidecarPath);
         }
 
+        CheckModules(items);
         var writer = new PackageWriter(packageFileName);
         var claims = new Dictionary<string, string>(StringComparer.Ordinal);
         var atlases = new SortedDictionary<string, (string Source, List<string> Sprites)>(StringComparer.Ordinal);
@@ -105,6 +107,22 @@ internal static class PackageFolder
         }
 
         return (writer.ToArray(), writer.Count);
+    }
+
+    /// <summary>Compiles every module without running it: a module that cannot load is refused here, not on a player's machine.</summary>
+    private static void CheckModules(List<Item> items)
+    {
+        var modules = items.Where(i => i.Rule.Check == PackingCheck.Module).ToList();
+        if (modules.Count == 0) return;
+        using var syntax = new ScriptSyntaxCheck();
+        foreach (var item in modules)
+        {
+            string source;
+            try { source = s_strictUtf8.GetString(Read(item.FilePath)); }
+            catch (DecoderFallbackException) { continue; } // the packing pass names the bad encoding
+            if (syntax.Check(item.FilePath, source) is { } error)
+                throw new PackException($"{item.FilePath}:{error.Line}:{error.Column}: {error.Message}", item.FilePath);
+        }
     }
 
     private static void Walk(string folder, string? atlas, List<Item> items, Dictionary<string, string> sidecars)

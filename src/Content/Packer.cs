@@ -41,7 +41,8 @@ public static class Packer
     /// for these names go first.
     /// </summary>
     /// <exception cref="PackException">Bad content or settings; the message names the file.</exception>
-    public static PackResult Pack(string srcDir, string outDir, string? appVersion = null)
+    /// <param name="cancel">Checked until the first write: a pack that started writing finishes, so its output stays whole.</param>
+    public static PackResult Pack(string srcDir, string outDir, string? appVersion = null, CancellationToken cancel = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(srcDir);
         ArgumentException.ThrowIfNullOrEmpty(outDir);
@@ -65,6 +66,7 @@ public static class Packer
             var name = Path.GetFileName(folder) + PackageExtension;
             var (bytes, count) = PackageFolder.Build(folder, name, ScriptTextCodec.ShippedVerifyKey);
             built.Add((name, bytes, count));
+            cancel.ThrowIfCancellationRequested();
         }
 
         var versionFolder = Path.Combine(output, version);
@@ -113,8 +115,7 @@ public static class Packer
         try { LookupReply.CheckKey(replyKey); }
         catch (ArgumentException e) { throw new PackException(e.Message); }
 
-        if (!IsWebAddress(contentBase))
-            throw new PackException("the content base must be an absolute http or https address without user name, query or fragment");
+        CheckContentBase(contentBase);
         // Clients append "/" + version + "/" themselves.
         var root = contentBase.TrimEnd('/');
         var index = indexUrl ?? "";
@@ -153,6 +154,14 @@ public static class Packer
         return path;
     }
 
+    /// <summary>Checks a content root as the lookup reply would carry it, so callers can refuse it before anything is written.</summary>
+    /// <exception cref="PackException">It is not an absolute http or https address clients can append a path to.</exception>
+    public static void CheckContentBase(string contentBase)
+    {
+        if (!IsWebAddress(contentBase))
+            throw new PackException("the content base must be an absolute http or https address without user name, query or fragment");
+    }
+
     /// <summary>Absolute http or https with a host; no credentials, and nothing clients could not append a path to.</summary>
     private static bool IsWebAddress(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri)
@@ -185,6 +194,9 @@ public static class Packer
     }
 
     /// <summary>Versions are dot-separated decimal numbers, as the clients' version order reads them.</summary>
+    /// <exception cref="PackException">It is not one.</exception>
+    public static void CheckAppVersion(string version) => CheckVersion(version);
+
     private static void CheckVersion(string version)
     {
         var parts = version.Split('.');

@@ -60,6 +60,24 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Fact]
+    public void Fast_clicks_leave_the_coin_at_its_own_size()
+    {
+        var coin = SceneObject.Find("Coin")!.transform;
+        _f.Player.Input.SetMousePosition(640, 320);
+        _f.Frame();
+        // Clicks a frame or two apart, each landing while the previous punch has the coin enlarged.
+        foreach (int gap in new[] { 1, 2, 1 })
+        {
+            _f.Player.Input.SetMouseButton(0, true);
+            _f.Player.Input.SetMouseButton(0, false);
+            _f.Frames(gap);
+        }
+        Assert.Equal(3, Eval<int>("demo.clicks"));
+        _f.Frames(40);
+        Assert.Equal(Vector3.one, coin.localScale);
+    }
+
+    [Fact]
     public void The_channel_button_asks_the_sdk_and_shows_its_reply()
     {
         Click(640, 180);

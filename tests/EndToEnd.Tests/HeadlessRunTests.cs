@@ -16,6 +16,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("demo: screen built", r.StdErr);
         Assert.DoesNotContain("[exception]", r.StdErr);
         Assert.DoesNotContain("[error]", r.StdErr);
+        // A first start of the shipped demo (a fresh writable folder) has nothing to warn about.
+        Assert.DoesNotContain("[warn]", r.StdErr);
         Assert.Contains("EvalByModule : GameEntry_Pack", File.ReadAllText(Path.Combine(_data, "logs", "gamehost.log")));
     }
 

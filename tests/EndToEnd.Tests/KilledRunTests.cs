@@ -66,6 +66,32 @@ public sealed class KilledRunTests : IDisposable
         Assert.DoesNotContain(Directory.EnumerateFiles(_data), f => Path.GetFileName(f).StartsWith('.'));
     }
 
+    [Fact]
+    public void A_run_stopped_by_sigterm_mid_update_ends_cleanly_and_leaves_no_temporary_file()
+    {
+        using var stalling = new ContentServer(_site, new ContentServerOptions
+        {
+            Fault = path => path.EndsWith("/art.bundle", StringComparison.Ordinal) ? ContentFault.StallMidBody : ContentFault.None,
+        });
+        stalling.StartAsync().GetAwaiter().GetResult();
+        Packer.WriteLookupReply(_site, stalling.BaseAddress, "5.3.4", _key);
+        using var app = AppProcess.StartApp(new Dictionary<string, string> { ["LOOKUP_REPLY_KEY"] = _key },
+            "--headless", "--no-debugger", "--data-dir", _data, "--lookup", stalling.BaseAddress);
+        // Mid-update: a package is being copied or streamed into its temporary file.
+        var deadline = Stopwatch.StartNew();
+        while (!Directory.EnumerateFiles(_data).Any(f => Path.GetFileName(f).StartsWith('.')) && deadline.Elapsed < TimeSpan.FromSeconds(60) && !app.Process.HasExited)
+            Thread.Sleep(20);
+        Assert.True(Directory.EnumerateFiles(_data).Any(f => Path.GetFileName(f).StartsWith('.')), "the run never started the download\n" + app.StdErr);
+
+        AppProcess.Running.Signal(app.Process.Id, AppProcess.SIGTERM);
+
+        Assert.Equal(143, app.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.False(File.Exists(Path.Combine(_data, "art.bundle")));
+        var left = Directory.EnumerateFiles(_data).Select(Path.GetFileName).Where(n => n!.StartsWith('.')).ToList();
+        Assert.True(left.Count == 0, string.Join(", ", left) + "\n" + app.StdErr);
+        AssertListMatchesFiles();
+    }
+
     // Every package the writable version list names is on disk with that MD5.
     private List<string> AssertListMatchesFiles()
     {

@@ -13,9 +13,10 @@ public sealed class EngineFixture : IDisposable
     public Player Player { get; }
     public MemoryLogSink Log { get; } = new();
 
-    public EngineFixture()
+    /// <param name="backend">Another screen than the default headless 1280 x 720 one.</param>
+    public EngineFixture(Engine.Backends.IBackend? backend = null)
     {
-        Player = new Player(clock: Clock);
+        Player = new Player(backend, Clock);
         _sink = new WhileCurrent(Player, Log);
         Debug.AddSink(_sink);
     }

@@ -49,7 +49,8 @@ const canvas = canvasGo.AddComponent(UI.Canvas);
 const scaler = canvasGo.AddComponent(UI.CanvasScaler);
 scaler.uiScaleMode = UI.CanvasScaler.ScaleMode.ScaleWithScreenSize;
 scaler.referenceResolution = new E.Mathematics.Vector2(1280, 720);
-scaler.matchWidthOrHeight = 0.5;
+// The whole 1280 x 720 layout stays on screen whatever the window's shape: wide windows add room at the sides.
+scaler.screenMatchMode = UI.CanvasScaler.ScreenMatchMode.Expand;
 canvasGo.AddComponent(UI.GraphicRaycaster);
 const esGo = new E.Core.SceneObject("EventSystem");
 esGo.AddComponent(host.Engine.EventSystems.EventSystem);
@@ -72,10 +73,13 @@ const coin = rect("Coin", root, 0.5, 0.58, 72, 72, -210, 0).gameObject.AddCompon
 coin.raycastTarget = false;
 ResourceMgr.SetSpriteAsync(coin, "gold", null, false);   // "gold" maps to the art key "coin"
 
+// One punch at a time: a punch starts from the coin's resting size, so the one still running ends first.
+let punch = null;
 const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c9d5d), () => {
     clicks++;
     counter.text = "金币：" + clicks;
-    host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
+    if (punch !== null && punch.IsActive()) punch.Complete();
+    punch = host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
     E.Core.Debug.Log("demo: clicks " + clicks);
 });
 
@@ -93,4 +97,4 @@ const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, get clicks() { return clicks; } };

@@ -122,6 +122,18 @@ public sealed class AssetStore : Serialization.IAssetResolver
 
     public AssetType? GetKind(string key) => _locations.TryGetValue(key, out var l) ? l.Entry.Type : null;
 
+    /// <summary>
+    /// Where a key's asset came from, as its content folder names it: the package folder and the
+    /// archive entry ("js/GameEntry_Pack.js"); null for an unknown key. Error reports name modules so.
+    /// </summary>
+    public string? SourceName(string key)
+    {
+        if (string.IsNullOrEmpty(key) || !_locations.TryGetValue(key, out var l)) return null;
+        var package = System.IO.Path.GetFileName(l.PackagePath);
+        if (package.EndsWith(PackageExtension, StringComparison.Ordinal)) package = package[..^PackageExtension.Length];
+        return package + "/" + l.Entry.Path;
+    }
+
     /// <summary>Loads an asset by key; the result arrives on the main thread after this call returns.</summary>
     public AssetHandle<T> LoadAssetAsync<T>(string key) where T : Object
     {

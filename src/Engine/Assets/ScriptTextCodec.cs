@@ -114,13 +114,41 @@ public static class ScriptTextCodec
     private static bool TryFromBase64(string? text, out byte[] block)
     {
         block = [];
-        if (text is null)
+        if (text is null || !IsStrictBase64(text))
             return false;
-        // Upper bound of the decoded length (whitespace is skipped by the decoder).
-        var buffer = new byte[(text.Length / 4 + 1) * 3];
-        if (!Convert.TryFromBase64String(text, buffer, out var written))
-            return false;
-        block = written == buffer.Length ? buffer : buffer.AsSpan(0, written).ToArray();
+        block = Convert.FromBase64String(text);
         return true;
     }
+
+    /// <summary>
+    /// Base64 as RFC 4648 writes it: the standard alphabet in whole groups of four, "=" only as the
+    /// last one or two characters, and zero bits under the padding. The platform's decoder also skips
+    /// blanks and line breaks, which would take a short plain text such as "let x" for a block and lose it.
+    /// </summary>
+    internal static bool IsStrictBase64(string text)
+    {
+        if (text.Length % 4 != 0)
+            return false;
+        int padding = text.EndsWith("==", StringComparison.Ordinal) ? 2 : text.EndsWith('=') ? 1 : 0;
+        int data = text.Length - padding;
+        for (var i = 0; i < data; i++)
+            if (SextetOf(text[i]) < 0)
+                return false;
+        // The bits the last character carries beyond the final byte must be zero, so each block has one spelling.
+        if (padding == 2 && (SextetOf(text[data - 1]) & 0x0F) != 0)
+            return false;
+        if (padding == 1 && (SextetOf(text[data - 1]) & 0x03) != 0)
+            return false;
+        return true;
+    }
+
+    private static int SextetOf(char c) => c switch
+    {
+        >= 'A' and <= 'Z' => c - 'A',
+        >= 'a' and <= 'z' => c - 'a' + 26,
+        >= '0' and <= '9' => c - '0' + 52,
+        '+' => 62,
+        '/' => 63,
+        _ => -1,
+    };
 }

@@ -58,6 +58,12 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run headless or under xvfb-run.");
+        // GLFW prefers Wayland when both are set; only an X display alone is tried here. The trial
+        // connection is held until the window has opened (see X11Display).
+        using var trial = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11
+            ? X11Display.TryOpen(x11, out var why) ?? throw new InvalidOperationException($"No window can be opened: {why}.")
+            : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -65,6 +71,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
             throw new InvalidOperationException("The window could not be opened; is a display (or Xvfb) available?");
         // Escape is a game key (the back button), not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!RaylibButtonQueue.TryInstall())
+            Debug.Log("Mouse buttons are read once a frame; a press and release within one frame is not seen.");
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
     }
@@ -75,6 +83,9 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
 
     /// <summary>True once the window's close button was pressed (or a picture test's screenshot is written).</summary>
     public bool CloseRequested => _disposed || _closeAfterShot || Raylib.WindowShouldClose();
+
+    /// <summary>Whether the screenshot the options ask for has been written.</summary>
+    public bool ScreenshotWritten { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => _frame;
@@ -90,6 +101,8 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         _height = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse.X, _height - mouse.Y);
+        if (RaylibButtonQueue.Installed) RaylibButtonQueue.Drain(input.SetMouseButton);
+        // The state agrees with the queue's last change; without a queue it is the only report.
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -128,6 +141,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
                     // A shot over an earlier one replaces it whole or not at all.
                     FileCommit.WriteAllBytes(full, picture.EncodeToPNG());
                     Debug.Log("Screenshot written: " + full);
+                    if (path == _options.ScreenshotPath) ScreenshotWritten = true;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -449,6 +463,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t.target);
         _textures.Clear();
         _targets.Clear();
+        RaylibButtonQueue.Uninstall();
         Raylib.CloseWindow();
     }
 }

@@ -33,9 +33,19 @@ public static class Debug
 
     public static void LogException(Exception exception) => LogException(exception, null);
 
+    /// <summary>Detail for developers; see <see cref="LogType.Debug"/>.</summary>
+    public static void LogDebug(object? message, string? detail = null) => Write(LogType.Debug, Format(message), detail);
+
     public static void LogException(Exception exception, Object? context)
     {
         var e = exception is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : exception;
+        if (e is Engine.Scripting.ScriptException script)
+        {
+            // A script error reads as the script's message and stack; the host's plumbing is detail.
+            Write(LogType.Exception, script.Describe(), null);
+            Write(LogType.Debug, "host stack of the script error above:", e.ToString());
+            return;
+        }
         Write(LogType.Exception, $"{e.GetType().Name}: {e.Message}", e.ToString());
     }
 

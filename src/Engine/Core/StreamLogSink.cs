@@ -21,10 +21,15 @@ public sealed class StreamLogSink : ILogSink, IDisposable
         return new StreamLogSink(new StreamWriter(stream) { AutoFlush = true }, true);
     }
 
+    /// <summary>Whether <see cref="LogType.Debug"/> lines are written.</summary>
+    public bool IncludeDebug { get; init; } = true;
+
     public void Write(LogType type, string message, string? stackTrace)
     {
+        if (type == LogType.Debug && !IncludeDebug) return;
         var prefix = type switch
         {
+            LogType.Debug => "[debug] ",
             LogType.Warning => "[warn] ",
             LogType.Error or LogType.Assert => "[error] ",
             LogType.Exception => "[exception] ",

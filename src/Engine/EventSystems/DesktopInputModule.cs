@@ -120,16 +120,21 @@ public class DesktopInputModule : PointerInputModule
     {
         var mouseData = GetMousePointerEventData(id);
         var left = mouseData.GetButtonState(PointerEventData.InputButton.Left).eventData;
+        var right = mouseData.GetButtonState(PointerEventData.InputButton.Right).eventData;
+        var middle = mouseData.GetButtonState(PointerEventData.InputButton.Middle).eventData;
 
-        ProcessMousePress(left);
+        // Every change of the frame in the order it happened: a click within one frame is a press then
+        // a release, a release and a new press stay in that order, and two clicks are two clicks.
+        var s = input;
+        for (int i = 0; i < s.mouseButtonChangeCount; i++)
+        {
+            var change = s.GetMouseButtonChange(i);
+            var button = change.Button switch { 0 => left, 1 => right, _ => middle };
+            ProcessMouseChange(button.buttonData, change.Pressed);
+        }
         ProcessMove(left.buttonData);
         ProcessDrag(left.buttonData);
-
-        var right = mouseData.GetButtonState(PointerEventData.InputButton.Right).eventData;
-        ProcessMousePress(right);
         ProcessDrag(right.buttonData);
-        var middle = mouseData.GetButtonState(PointerEventData.InputButton.Middle).eventData;
-        ProcessMousePress(middle);
         ProcessDrag(middle.buttonData);
 
         var data = left.buttonData;
@@ -144,18 +149,25 @@ public class DesktopInputModule : PointerInputModule
     {
         ArgumentNullException.ThrowIfNull(data);
         var pointerEvent = data.buttonData;
+        if (data.PressedThisFrame()) ProcessMouseChange(pointerEvent, pressed: true);
+        if (data.ReleasedThisFrame()) ProcessMouseChange(pointerEvent, pressed: false);
+    }
+
+    private void ProcessMouseChange(PointerEventData pointerEvent, bool pressed)
+    {
         var currentOverGo = pointerEvent.pointerCurrentRaycast.gameObject;
         if (!Object.IsAlive(currentOverGo)) currentOverGo = null;
-        if (data.PressedThisFrame()) Press(pointerEvent, currentOverGo);
-        if (data.ReleasedThisFrame())
+        if (pressed)
         {
-            Release(pointerEvent, currentOverGo);
-            // Hover was held back while pressed elsewhere; bring it up to date.
-            if (!ReferenceEquals(currentOverGo, pointerEvent.pointerEnter))
-            {
-                HandlePointerExitAndEnter(pointerEvent, null);
-                HandlePointerExitAndEnter(pointerEvent, currentOverGo);
-            }
+            Press(pointerEvent, currentOverGo);
+            return;
+        }
+        Release(pointerEvent, currentOverGo);
+        // Hover was held back while pressed elsewhere; bring it up to date.
+        if (!ReferenceEquals(currentOverGo, pointerEvent.pointerEnter))
+        {
+            HandlePointerExitAndEnter(pointerEvent, null);
+            HandlePointerExitAndEnter(pointerEvent, currentOverGo);
         }
     }
 

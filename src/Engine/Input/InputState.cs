@@ -10,6 +10,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[3];
     private readonly bool[] _down = new bool[3];
     private readonly bool[] _up = new bool[3];
+    private readonly List<MouseButtonChange> _mouseChanges = new();
     private readonly HashSet<int> _keysDown = new(), _keysHeld = new(), _keysUp = new();
     private readonly List<Touch> _touches = new();
     private Vector2 _mousePosition;
@@ -35,6 +36,7 @@ public sealed class InputState
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        _mouseChanges.Clear();
         _keysDown.Clear();
         _keysUp.Clear();
         mouseScrollDelta = default;
@@ -67,12 +69,27 @@ public sealed class InputState
 
     public void SetScroll(float x, float y) => mouseScrollDelta = new Vector2(x, y);
 
+    /// <summary>
+    /// Reports a button's state. Each change is kept in order for the frame, so a press and release
+    /// between two frames (a quick click, a touchpad tap), or several of them, are all seen.
+    /// </summary>
     public void SetMouseButton(int button, bool held)
     {
-        if ((uint)button > 2) return;
-        if (held && !_held[button]) _down[button] = true;
-        if (!held && _held[button]) _up[button] = true;
+        if ((uint)button > 2 || held == _held[button]) return;
+        if (held) _down[button] = true;
+        else _up[button] = true;
         _held[button] = held;
+        _mouseChanges.Add(new MouseButtonChange(button, held));
+    }
+
+    /// <summary>The presses and releases of mouse buttons reported this frame, in order.</summary>
+    public int mouseButtonChangeCount => _mouseChanges.Count;
+
+    public MouseButtonChange GetMouseButtonChange(int index)
+    {
+        if ((uint)index >= (uint)_mouseChanges.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_mouseChanges.Count} mouse button changes this frame.");
+        return _mouseChanges[index];
     }
 
     public void SetKey(int key, bool held)

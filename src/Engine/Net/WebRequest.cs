@@ -29,6 +29,8 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     // Never disposed: nothing registers a timer on it, and a late Abort must not race a disposal.
     private readonly CancellationTokenSource _abort = new();
     private readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // The worker's outcome between its post to the main thread and its delivery there.
+    private Outcome? _posted;
     private MainThreadContext? _context;
     private double _timeout = DefaultTimeout;
     private long _maxBodyBytes = DefaultMaxBodyBytes;
@@ -200,10 +202,22 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             Finish(new Outcome(RequestResult.ConnectionError, responseCode, "request aborted", [], null, _headers, downloadedBytes));
     }
 
-    /// <summary>Aborts a running request and lets go of the body.</summary>
+    // How long Dispose waits for an aborted transfer's worker to let go of its temporary file.
+    private static readonly TimeSpan WindDown = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Aborts a running request and lets go of the body. A download into a file waits (briefly) for
+    /// its worker to delete the temporary file, so a process that ends right after (a shutdown) leaves none.
+    /// </summary>
     public void Dispose()
     {
+        bool running = _sent && !_finished.Task.IsCompleted;
         Abort();
+        // The cancelled read returns at once; the worker then discards the file and finishes.
+        if (running && _downloadPath is not null) _finished.Task.Wait(WindDown);
+        // An outcome posted to the main thread but not yet delivered may hold a file kept for the caller;
+        // no frame may come to deliver it (a shutdown), and this request will take nothing more.
+        if (Interlocked.Exchange(ref _posted, null) is { TempPath: { } kept }) FileCommit.Discard(kept);
         _data = [];
         _text = null;
         GC.SuppressFinalize(this);
@@ -382,11 +396,13 @@ public abstract class WebRequest : AsyncRequest, IDisposable
             if (temp is not null) FileCommit.Discard(temp);
         }
 
+        Volatile.Write(ref _posted, outcome);
         _context!.Post(static s =>
         {
-            var (request, o) = ((WebRequest, Outcome))s!;
-            request.Finish(o);
-        }, (this, outcome));
+            var request = (WebRequest)s!;
+            // Taken once: either here or by Dispose, which then discards what it held.
+            if (Interlocked.Exchange(ref request._posted, null) is { } o) request.Finish(o);
+        }, this);
         _finished.TrySetResult();
     }
 

@@ -14,6 +14,8 @@ internal sealed partial class ModuleDocumentLoader : DocumentLoader
     private readonly IScriptLoader? _loader;
     private readonly Dictionary<string, Document> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<Uri, string> _pathByUri = new();
+    // Error locations as the runtime prints them, to the module's name and whether its text is wrapped.
+    private readonly Dictionary<string, (string Name, bool Wrapped)> _byLocation = new(StringComparer.Ordinal);
 
     public ModuleDocumentLoader(IScriptLoader? loader) => _loader = loader;
 
@@ -44,16 +46,36 @@ internal sealed partial class ModuleDocumentLoader : DocumentLoader
                 ? $"Cannot find module '{specifier}'"
                 : $"Cannot find module '{specifier}' (resolved as '{path}')");
         var text = _loader.ReadFile(path, out var debugPath) ?? "";
-        bool standard = path.EndsWith(".mjs", StringComparison.Ordinal)
-            || (!path.EndsWith(".cjs", StringComparison.Ordinal) && !path.EndsWith(".json", StringComparison.Ordinal) && EsModuleSyntax().IsMatch(text));
+        bool standard = IsStandardModuleText(path, text);
         if (path.EndsWith(".json", StringComparison.Ordinal))
             text = "module.exports = " + text + ";";
         var uri = UriFor(path, debugPath);
         var document = new StringDocument(new DocumentInfo(uri) { Category = standard ? ModuleCategory.Standard : ModuleCategory.CommonJS }, text);
         _byPath.Add(path, document);
         _pathByUri.Add(uri, path);
+        // The loader's name for the module (a packaged module's file in the content folder), else its path.
+        var name = string.IsNullOrEmpty(debugPath) ? path : debugPath;
+        bool wrapped = !standard;
+        foreach (var location in new[] { uri.IsFile ? uri.LocalPath : uri.AbsoluteUri, uri.AbsoluteUri, uri.OriginalString })
+            _byLocation.TryAdd(location, (name, wrapped));
         return document;
     }
+
+    /// <summary>
+    /// The module name and true line of an error location, or null for a location that is no module of
+    /// this loader. CommonJS texts run inside a wrapper that opens with a line of its own, so their
+    /// lines come one too high.
+    /// </summary>
+    public (string Name, int Line)? Locate(string location, int line)
+    {
+        if (!_byLocation.TryGetValue(location, out var module)) return null;
+        return (module.Name, module.Wrapped && line > 1 ? line - 1 : line);
+    }
+
+    /// <summary>Whether a module text at <paramref name="path"/> loads as an ES module (else as CommonJS).</summary>
+    public static bool IsStandardModuleText(string path, string text) =>
+        path.EndsWith(".mjs", StringComparison.Ordinal)
+        || (!path.EndsWith(".cjs", StringComparison.Ordinal) && !path.EndsWith(".json", StringComparison.Ordinal) && EsModuleSyntax().IsMatch(text));
 
     /// <summary>
     /// The debugger shows the loader's debug path when it names a file no other module uses (two

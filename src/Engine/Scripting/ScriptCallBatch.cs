@@ -37,7 +37,7 @@ public sealed class ScriptCallBatch
         _getArg = new V8FastHostFunction("getArg", (bool _, in V8FastArgs args, in V8FastResult result) =>
             _env.WriteDynamic(_running.Objects[args.GetInt32(0)], in result));
         _report = new V8FastHostFunction("report", (bool _, in V8FastArgs args, in V8FastResult _) =>
-            _env.ReportError("script handler failed: " + args.GetString(0)));
+            _env.ReportError("script handler failed: " + _env.CleanErrorText(args.GetString(0))));
     }
 
     /// <summary>Calls queued and not yet flushed.</summary>
@@ -85,7 +85,7 @@ public sealed class ScriptCallBatch
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw ScriptException.From(ex);
+            throw _env.Wrap(ex);
         }
         finally
         {

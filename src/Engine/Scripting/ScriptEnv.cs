@@ -212,7 +212,7 @@ public sealed partial class ScriptEnv : IDisposable
             }
             catch (Exception ex)
             {
-                _onError("main-thread continuation failed: " + ex);
+                _onError("main-thread continuation failed: " + (Wrap(ex) is ScriptException se ? se.Describe() : ex.ToString()));
             }
         }
         if (!_disposed)
@@ -272,7 +272,7 @@ public sealed partial class ScriptEnv : IDisposable
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw ScriptException.From(ex);
+            throw Wrap(ex);
         }
         finally
         {
@@ -290,7 +290,7 @@ public sealed partial class ScriptEnv : IDisposable
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw ScriptException.From(ex);
+            throw Wrap(ex);
         }
         finally
         {
@@ -308,6 +308,18 @@ public sealed partial class ScriptEnv : IDisposable
     }
 
     internal void ReportError(string message) => _onError(message);
+
+    /// <summary>A script error's stack text (message lines, then "    at" frames) with the frames cleaned as <see cref="Wrap"/> cleans them.</summary>
+    internal string CleanErrorText(string errorText)
+    {
+        int at = errorText.IndexOf("\n    at ", StringComparison.Ordinal);
+        if (at < 0) return errorText;
+        var stack = ScriptException.CleanStack(errorText[(at + 1)..], _modules);
+        return stack is null ? errorText[..at] : errorText[..at] + "\n" + stack;
+    }
+
+    /// <summary>A runtime failure as a <see cref="ScriptException"/> whose stack names this environment's modules.</summary>
+    internal Exception Wrap(Exception ex) => ScriptException.From(ex, _modules);
 
     internal void Post(Action action)
     {

@@ -53,7 +53,7 @@ internal sealed class ScriptFunction
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw ScriptException.From(ex);
+            throw Env.Wrap(ex);
         }
         finally
         {

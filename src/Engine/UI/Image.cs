@@ -49,9 +49,28 @@ public class Image : Graphic, ILayoutElement
         get => Object.IsAlive(field) ? field : null;
         set
         {
+            if (value is not null) _spritePending = false;
             if (ReferenceEquals(field, value)) return;
             field = value;
             SetAllDirty();
+        }
+    }
+
+    private bool _spritePending;
+
+    /// <summary>
+    /// A sprite is on its way (a load in progress): until one is set, or the wait is given up, the image
+    /// draws nothing. Without a sprite an image fills its rectangle with its colour, which is right for a
+    /// plain panel but shows a block where a picture is about to appear. Not saved.
+    /// </summary>
+    public bool spritePending
+    {
+        get => _spritePending;
+        set
+        {
+            if (_spritePending == value) return;
+            _spritePending = value;
+            SetVerticesDirty();
         }
     }
 
@@ -192,6 +211,7 @@ public class Image : Graphic, ILayoutElement
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
+        if (_spritePending && activeSprite is null) return;
         switch (type)
         {
             case Type.Sliced when hasBorder:

@@ -10,11 +10,13 @@ public static partial class ResourceMgr
     public static void SetSpriteAsync(Image? target, string? spName, Action<Sprite>? onCompleted, bool setNativeSize)
     {
         if (target == null || string.IsNullOrEmpty(spName)) return;
+        // An image with nothing to show yet waits blank instead of filling its rectangle with its colour.
+        if (target!.sprite == null) target.spritePending = true;
         SetAsync<Sprite>(target!, GetAssetIconNameOfAA(spName), sprite =>
         {
             target!.sprite = sprite;
             if (setNativeSize) target.SetNativeSize();
-        }, onCompleted);
+        }, onCompleted, onFailed: () => target!.spritePending = false);
     }
 
     /// <summary>Sets the sprite of the image on the button's object; a button without an image is a missing target.</summary>
@@ -50,12 +52,16 @@ public static partial class ResourceMgr
 
     // On completion the target's marker releases what it held, then records and shows the new asset.
     // A target that died meanwhile gets nothing, and the asset it would have shown is released.
-    private static void SetAsync<T>(Component target, string key, Action<T> apply, Action<T>? onCompleted) where T : Object
+    private static void SetAsync<T>(Component target, string key, Action<T> apply, Action<T>? onCompleted, Action? onFailed = null) where T : Object
     {
         Store.LoadAssetAsync<T>(key).Completed += h =>
         {
             var asset = h.Result;
-            if (asset is null) return;
+            if (asset is null)
+            {
+                if (target != null) onFailed?.Invoke();
+                return;
+            }
             if (target == null)
             {
                 ReleaseAsset(asset);

@@ -50,7 +50,8 @@ public partial class AssetsUpdateMgr
             else
             {
                 // A list too large to take in is as good as no answer.
-                Debug.Log("更新资源出错: " + Withheld(url) + " error: " + request.error);
+                Debug.LogWarning("更新资源出错: " + Withheld(url) + " error: " + request.error);
+                Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
                 Release(request);
                 bCheckNetAndReDownload = true;
                 StopCheck();
@@ -83,6 +84,7 @@ public partial class AssetsUpdateMgr
             {
                 if (restartOnError && request.result != RequestResult.Success)
                 {
+                    Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
                     bCheckNetAndReDownload = true;
                     StopCheck();
                     yield break;
@@ -128,6 +130,7 @@ public partial class AssetsUpdateMgr
         {
             // Not a success: the old copies stay, and the restart fetches the failed packages again.
             Debug.LogError("The hot update did not finish: " + _failedPackages.Count + " package(s) did not match their version list (" + string.Join(", ", _failedPackages) + ").");
+            Problem = UpdateProblem.InstallFailed;
             bCheckNetAndReDownload = true;
             yield break;
         }
@@ -147,13 +150,22 @@ public partial class AssetsUpdateMgr
     {
         Debug.Log("下载资源:" + param);
         var temp = request.downloadTempPath;
+        _takenDownloads.Add(request);
         var info = resVersion?.GetMD5Info(param);
         long listed = 0;
         if (request.result != RequestResult.Success || resVersion is null)
         {
-            Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+            if (ReferenceEquals(resVersion, StreamResversion) && IsNotShipped(param2, param))
+            {
+                // A build may leave a package to the content server on purpose; only a copy that is there and fails is a fault.
+                Debug.Log("The package " + param + " is not shipped with the app; the content server's copy is used.");
+            }
+            else
+            {
+                Debug.LogWarning("The package " + param + " could not be read: " + request.error);
+                _failedPackages.Add(param);
+            }
             if (temp is not null) FileCommit.Discard(temp);
-            _failedPackages.Add(param);
         }
         else if (info is null || !HotUpdateFiles.TryParseBytes(info.Bytes, out listed) || request.downloadedBytes != listed)
         {
@@ -208,6 +220,14 @@ public partial class AssetsUpdateMgr
             }
         }
         return true;
+    }
+
+    // Whether the packaged folder behind a local root address simply has no file of that name.
+    private static bool IsNotShipped(string rootUrl, string name)
+    {
+        if (!rootUrl.StartsWith(AssetsUpdateConfig.GetFileHeader, StringComparison.Ordinal)) return false;
+        var folder = rootUrl[AssetsUpdateConfig.GetFileHeader.Length..];
+        return HotUpdateFiles.IsBareFileName(name) && Directory.Exists(folder) && !File.Exists(Path.Combine(folder, name));
     }
 
     private static void LogMismatch(string name) =>

@@ -204,6 +204,7 @@ public partial class AssetsUpdateMgr
     private void FailServerList(string? why)
     {
         bCheckNetAndReDownload = true;
+        Problem = UpdateProblem.ContentUnreadable;
         IsResVersionFileDownloadFailed = true;
         StopCheck();
         Debug.Log("下载资源列表失败！");
@@ -283,6 +284,7 @@ public partial class AssetsUpdateMgr
     private void FailLocalWrite(string why)
     {
         Debug.LogError("The hot update stopped: " + why);
+        Problem = UpdateProblem.DiskNotWritable;
         StopCheck();
     }
 }

@@ -43,6 +43,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private string _serverAssetBundleUrl = "";
     private string _streamAssetsUrl = "";
     public string State = "ResCheck";
+
+    /// <summary>Why the check is waiting or stopped, for the loading scene's status line; None while it moves.</summary>
+    public UpdateProblem Problem;
     public float ResCheckProgress;
     public float ResUpdateProgress;
 
@@ -66,6 +69,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     // Requests of this manager not yet released; a stop or the manager's end aborts them.
     private readonly List<WebRequest> _requests = new();
 
+    // Requests whose fetched file a completion routine has taken over (installed or discarded).
+    private readonly HashSet<WebRequest> _takenDownloads = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The whole check: lookup, app gate, then the version lists. Started when the manager starts and on every restart.</summary>
     public IEnumerator StartCheck()
     {
@@ -76,7 +82,8 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         if (request.result != RequestResult.Success)
         {
             bCheckNetAndReDownload = true;
-            Debug.Log("res url err = " + request.error);
+            Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
+            Debug.LogWarning("res url err = " + request.error);
             Release(request);
             yield break;
         }
@@ -84,6 +91,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         if (!TryApplyLookupReply(request.text, out var appversion, out bool appIsOlder))
         {
             bCheckNetAndReDownload = true;
+            Problem = UpdateProblem.ContentUnreadable;
             Release(request);
             yield break;
         }
@@ -153,9 +161,17 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         NetworkCheckTimeCount = 0;
     }
 
+    // Enough for a few package commits; a stuck disk must not hold the shutdown for ever.
+    private static readonly TimeSpan InstallWindDown = TimeSpan.FromSeconds(10);
+
     protected override void OnDestroy()
     {
+        // A fetched file is its completion routine's once that runs; one that never ran leaves it here.
+        foreach (var request in _requests)
+            if (request.downloadTempPath is { } temp && !_takenDownloads.Contains(request)) Engine.IO.FileCommit.Discard(temp);
         ReleaseAll();
+        // Fetched packages being installed finish (or are discarded) before the process may end.
+        _installs?.WaitIdle(InstallWindDown);
         base.OnDestroy();
     }
 
@@ -246,6 +262,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         while (_installs is { IsIdle: false }) yield return null;
         _installs = null;
         State = "ResCheck";
+        Problem = UpdateProblem.None;
         _startProgress = 0;
         NeedDownFilesBytes = 0;
         CurrentFileRation = 0;
@@ -297,6 +314,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private void Release(WebRequest request)
     {
         _requests.Remove(request);
+        _takenDownloads.Remove(request);
         request.Dispose();
     }
 
@@ -304,6 +322,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     {
         foreach (var request in _requests.ToArray()) request.Dispose();
         _requests.Clear();
+        _takenDownloads.Clear();
     }
 
     private static bool IsWebAddress(string address) =>

@@ -58,6 +58,12 @@ internal sealed class PackageInstallQueue
     public bool IsIdle => _tail.IsCompleted;
 
     /// <summary>
+    /// Waits up to <paramref name="timeout"/> for every request added so far, so a shutdown lets the
+    /// installs and list writes in progress end (each whole) instead of leaving their temporary files.
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout) => _tail.Wait(timeout);
+
+    /// <summary>
     /// Takes over <paramref name="temp"/>, a fetched but not yet flushed temporary file of
     /// <paramref name="name"/> in the hot folder: it is installed when its size and MD5 match, and
     /// discarded in every other case.

@@ -113,6 +113,8 @@ public class Panel_AssetCheck : LifecycleBehaviour, IAssetCheckDialogs
         if (!_networkReachable) return;
 
         var mgr = MonoSingleton<AssetsUpdateMgr>.instance;
+        // A check that waits or stopped says why; the bar stays where it was until the check moves again.
+        if (ShowProblem(mgr.Problem)) return;
         switch (mgr.State)
         {
             case "ResCheck":
@@ -180,6 +182,41 @@ public class Panel_AssetCheck : LifecycleBehaviour, IAssetCheckDialogs
 
     // The bad-network tip's confirm button: the tip stays hidden until the next reachability test.
     private void HideBadNetTip() => SetShown(TF_BadNetTip, false);
+
+    /// <summary>The status line for a problem of the hot update, or null for none.</summary>
+    public static string? ProblemText(UpdateProblem problem) => problem switch
+    {
+        UpdateProblem.ServerUnreachable => "无法连接资源服务器，正在重试…",
+        UpdateProblem.ContentUnreadable => "资源服务器的内容无法读取，正在重试…",
+        UpdateProblem.DiskNotWritable => "存储空间无法写入，请检查磁盘空间和权限",
+        UpdateProblem.InstallFailed => "资源安装失败，正在重试…",
+        _ => null,
+    };
+
+    // Whether the status line shows a problem now; once the problem is gone it returns to the normal line.
+    private bool _problemShown;
+
+    private bool ShowProblem(UpdateProblem problem)
+    {
+        var text = ProblemText(problem);
+        if (text is null)
+        {
+            if (_problemShown)
+            {
+                _problemShown = false;
+                if (TxtTip != null) TxtTip.color = ColorNomal;
+                SetTip("正在检测资源...");
+            }
+            return false;
+        }
+        _problemShown = true;
+        if (TxtTip != null)
+        {
+            TxtTip.color = ColorWrong;
+            TxtTip.text = text;
+        }
+        return true;
+    }
 
     /// <summary>Bar position as shown: × 100, rounded up, 0 to 100, then "%".</summary>
     public static string PercentText(float position)

@@ -32,8 +32,19 @@ public class GameLauncher : LifecycleBehaviour
         if (s_HasLaunched) return;
         Application.targetFrameRate = AppFrameRate;
         s_HasLaunched = true;
-        JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
+        try
+        {
+            JsEnvMgr.instance.EvalByModule(EntryModule);
+        }
+        catch (Engine.Scripting.ScriptException e)
+        {
+            // The launch ends here (it is not retried); the player sees which module failed and why.
+            Debug.LogException(e);
+            ModuleErrorScreen.Show(EntryModule, e.FirstLine);
+        }
     }
+
+    public const string EntryModule = "GameEntry_Pack";
 
     internal string[] UnusedSettings => [_EntryScript_Debug, _EntryScript_Release, _subPackageName, _mode.ToString()];
 }

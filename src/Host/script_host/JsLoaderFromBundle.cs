@@ -31,7 +31,8 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     {
         var bare = BareName(assetName);
         var text = ResourceMgr.LoadTextSync(bare);
-        debugpath = Path.Combine(root, LastSegment(assetName));
+        // Errors name the module as the content folder does; the store knows its package and file.
+        debugpath = Player.Current?.Assets.SourceName(bare) ?? Path.Combine(root, LastSegment(assetName));
         return Encrypts.Decode(text, Encrypts.ScriptVerifyKey);
     }
 

@@ -172,6 +172,8 @@ public sealed class AssetsUpdateMgrTests : IDisposable
         Assert.Equal(1, _run.Requests(Config));
         Assert.Equal(Bytes(published, "config.bundle"), File.ReadAllBytes(_run.HotFile("config.bundle")));
         _run.AssertListMatchesFiles();
+        // A package the build leaves out is no fault; a damaged copy is.
+        Assert.Equal(!missing, _run.Engine.Log.Lines.Any(l => l.type == LogType.Warning && l.message.Contains("config.bundle")));
     }
 
     [Fact]

@@ -159,6 +159,9 @@ public sealed class UpdateRun : IDisposable
         return Mgr;
     }
 
+    /// <summary>Follows a manager made elsewhere (the loading scene's own).</summary>
+    public AssetsUpdateMgr Follow(AssetsUpdateMgr mgr) => Mgr = mgr;
+
     /// <summary>Ends the running manager, as quitting the app would.</summary>
     public void RemoveManager() => Object.DestroyImmediate(Mgr.gameObject);
 

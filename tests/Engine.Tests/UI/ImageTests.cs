@@ -45,6 +45,23 @@ public sealed class ImageTests : IDisposable
     }
 
     [Fact]
+    public void An_image_waiting_for_its_sprite_draws_nothing_until_the_sprite_is_set()
+    {
+        var canvas = UITestScene.Canvas();
+        var panel = UITestScene.Widget<Image>(canvas.transform, new Vector2(50, 50), "Panel");
+        var coin = UITestScene.Widget<Image>(canvas.transform, new Vector2(50, 50), "Coin");
+        coin.spritePending = true;
+        _f.Frame();
+        Assert.Equal(6, UITestScene.Stream(panel).Count); // a plain panel is a block of its colour
+        Assert.Empty(UITestScene.Stream(coin));
+
+        coin.sprite = BorderedSprite();
+        _f.Frame();
+        Assert.False(coin.spritePending);
+        Assert.Equal(6, UITestScene.Stream(coin).Count);
+    }
+
+    [Fact]
     public void Sliced_cells_keep_the_border_size_and_stretch_the_middle()
     {
         var stream = UITestScene.Stream(Build(Image.Type.Sliced, new Vector2(100, 60)));

@@ -62,6 +62,19 @@ public sealed class OwnershipMarkerTests : IDisposable
         Assert.True(b == null);
     }
 
+    [Theory]
+    [InlineData("coin", true)]
+    [InlineData("no_such_sprite", false)]
+    public void An_image_waits_blank_for_its_sprite_until_the_load_ends(string name, bool arrives)
+    {
+        var image = NewImage();
+        ResourceMgr.SetSpriteAsync(image, name, null, false);
+        Assert.True(image.spritePending);
+        _f.Frames(2);
+        Assert.False(image.spritePending);
+        Assert.Equal(arrives, image.sprite != null);
+    }
+
     [Fact]
     public void The_button_form_sets_and_sizes_the_image_on_the_buttons_object()
     {

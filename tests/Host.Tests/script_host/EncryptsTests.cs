@@ -77,6 +77,19 @@ public class EncryptsTests
     [InlineData("const a = require('Utils');\nexport default a;")]
     [InlineData("not base64!")]
     [InlineData("abc")]
+    // Texts the platform's lenient decoder would take for Base64 once it skipped the blanks.
+    [InlineData("let x")]
+    [InlineData("let\nx")]
+    [InlineData("var a\r\nvar b\r\n")]
+    [InlineData("2bJo rXkTG4giIvfo36n68A==")]
+    [InlineData("2bJorXkTG4giIvfo\n36n68A==")]
+    // Not RFC 4648 Base64: another alphabet, padding in the wrong place or of the wrong length, bits under the padding.
+    [InlineData("ab-_")]
+    [InlineData("=AAA")]
+    [InlineData("AAAA=")]
+    [InlineData("AA===")]
+    [InlineData("AB==")]
+    [InlineData("AAB=")]
     public void PlainTextThatIsNotBase64PassesDecodeUnchanged(string plain) =>
         Assert.Same(plain, Encrypts.Decode(plain, Key));
 
