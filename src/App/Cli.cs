@@ -99,10 +99,22 @@ public static class Cli
         var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on." };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame for --screenshot (default 30).", DefaultValueFactory = _ => 30 };
+        var defaults = new RunOptions();
+        var scriptTime = new Option<double>("--script-time-limit")
+        {
+            Description = $"Seconds one call into script may run before it is stopped (default {defaults.ScriptTimeLimit}; 0 turns the limit off; off while the inspector is on).",
+            DefaultValueFactory = _ => defaults.ScriptTimeLimit,
+        };
+        var scriptHeap = new Option<int>("--script-heap-limit")
+        {
+            Description = $"MiB of script heap at which the scripts are stopped and the error screen shown (default {defaults.ScriptHeapLimit}).",
+            DefaultValueFactory = _ => defaults.ScriptHeapLimit,
+        };
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
             headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, noDebugger, screenshot, screenshotFrame,
+            scriptTime, scriptHeap,
         };
         cmd.SetAction(parse =>
         {
@@ -110,6 +122,18 @@ public static class Cli
             if (n is < 0)
             {
                 Console.Error.WriteLine("--frames must be 0 or more.");
+                return 2;
+            }
+            var seconds = parse.GetValue(scriptTime);
+            if (!double.IsFinite(seconds) || seconds < 0)
+            {
+                Console.Error.WriteLine("--script-time-limit must be 0 or more seconds.");
+                return 2;
+            }
+            var heapMiB = parse.GetValue(scriptHeap);
+            if (heapMiB < 16)
+            {
+                Console.Error.WriteLine("--script-heap-limit must be 16 MiB or more.");
                 return 2;
             }
             var options = new RunOptions
@@ -124,6 +148,8 @@ public static class Cli
                 Debugger = !parse.GetValue(noDebugger),
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotFrame = parse.GetValue(screenshotFrame),
+                ScriptTimeLimit = seconds,
+                ScriptHeapLimit = heapMiB,
             };
             return GameApp.Run(options);
         });

@@ -26,13 +26,30 @@ public class GameLauncher : LifecycleBehaviour
 
     protected override void Start() => ResourceMgr.Init(Launch);
 
-    /// <summary>Runs its body once per process; a failing entry module is not retried.</summary>
+    public const string EntryModule = "GameEntry_Pack";
+
+    /// <summary>
+    /// Runs its body once per process; a failing entry module is not retried. Its failure (missing,
+    /// threw, stopped by the watchdog) is logged as an error and shown on the error screen: the game
+    /// does not go on as if it had started.
+    /// </summary>
     public void Launch()
     {
         if (s_HasLaunched) return;
         Application.targetFrameRate = AppFrameRate;
         s_HasLaunched = true;
-        JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
+        try
+        {
+            JsEnvMgr.instance.EvalByModule(EntryModule);
+        }
+        catch (Engine.Scripting.ScriptException e)
+        {
+            Debug.LogError("The entry module " + EntryModule + " failed: " + e.Message
+                + (string.IsNullOrEmpty(e.ScriptStack) || e.ScriptStack == e.Message ? "" : "\n" + e.ScriptStack));
+            // An exhausted heap has shown the screen already, with its own words.
+            if (e.Kind != Engine.Scripting.ScriptFailureKind.HeapExhausted)
+                ScriptErrorScreen.Show("入口模块 " + EntryModule + " 无法运行。 The entry module " + EntryModule + " could not run: " + e.Message);
+        }
     }
 
     internal string[] UnusedSettings => [_EntryScript_Debug, _EntryScript_Release, _subPackageName, _mode.ToString()];
