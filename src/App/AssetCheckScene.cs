@@ -50,6 +50,7 @@ internal static class AssetCheckScene
         BuildBadNetTip(root, panel);
         BuildApkResVersionWarning(root, panel);
         BuildAppUpdate(root, panel);
+        root.gameObject.AddComponent<UpdateStatusNotice>().Panel = panel;
 
         var mgr = new SceneObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
         mgr.PanelAssetCheck = panel;

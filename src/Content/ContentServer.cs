@@ -183,6 +183,11 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         {
             var fault = _options.Fault?.Invoke(path) ?? ContentFault.None;
             if (fault == ContentFault.ServerError) return response.StatusCode = StatusCodes.Status500InternalServerError;
+            if (fault == ContentFault.RedirectToSelf)
+            {
+                response.Headers.Location = path;
+                return response.StatusCode = StatusCodes.Status302Found;
+            }
 
             var length = stream.Length;
             response.StatusCode = StatusCodes.Status200OK;

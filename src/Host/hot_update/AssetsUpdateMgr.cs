@@ -43,6 +43,12 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private string _serverAssetBundleUrl = "";
     private string _streamAssetsUrl = "";
     public string State = "ResCheck";
+
+    /// <summary>The final state of a check that could not write to the hot folder (disk full, read-only, a name too long).</summary>
+    public const string StateStoreFailed = "ResStoreFailed";
+
+    /// <summary>Why the last check stopped in <see cref="StateStoreFailed"/>; null before that.</summary>
+    public string? StoreFailure;
     public float ResCheckProgress;
     public float ResUpdateProgress;
 
@@ -65,6 +71,15 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
 
     // Requests of this manager not yet released; a stop or the manager's end aborts them.
     private readonly List<WebRequest> _requests = new();
+
+    // Held from the start of the list part until the check is over, so two processes on one data
+    // folder never update it at once (each would sweep the other's temporary files and fetch
+    // every package again).
+    private DataFolderLock? _folderLock;
+    private long _nextLockTry;
+
+    /// <summary>True while the check waits for another process to finish its update of the data folder.</summary>
+    public bool WaitingForFolder { get; private set; }
 
     /// <summary>The whole check: lookup, app gate, then the version lists. Started when the manager starts and on every restart.</summary>
     public IEnumerator StartCheck()
@@ -139,6 +154,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     /// <summary>The restart timer: a pending restart begins more than 3 s later, and only while the network is reachable.</summary>
     protected override void Update()
     {
+        if (_folderLock is not null && IsCheckOver()) ReleaseFolder();
         if (!bCheckNetAndReDownload) return;
         NetworkCheckTimeCount += Time.deltaTime;
         if (NetworkCheckTimeCount <= RestartDelay) return;
@@ -156,7 +172,63 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     protected override void OnDestroy()
     {
         ReleaseAll();
+        ReleaseFolder();
         base.OnDestroy();
+    }
+
+    // Over once no routine will write again: a final state or a pending restart, and every install written.
+    private bool IsCheckOver() =>
+        (bCheckNetAndReDownload || State is "UpdateResFinish" or "CheckResFinish" or "CheckApkResWrong" or StateStoreFailed)
+        && _installs is not { IsIdle: false };
+
+    private void ReleaseFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock, waiting with a status (<see cref="WaitingForFolder"/>, one log
+    /// line each way) while another process holds it; false (check stopped) when the lock file
+    /// itself cannot be written.
+    /// </summary>
+    private IEnumerator HoldFolder(Action<bool> done)
+    {
+        bool waited = false;
+        while (_folderLock is null)
+        {
+            long now = Environment.TickCount64;
+            if (now >= _nextLockTry)
+            {
+                // Asked a few times a second: each try is an open and a lock call on the file.
+                _nextLockTry = now + 250;
+                try
+                {
+                    _folderLock = DataFolderLock.TryAcquire(_hotUrl);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    WaitingForFolder = false;
+                    FailLocalWrite("the data folder cannot be locked: " + e.Message);
+                    done(false);
+                    yield break;
+                }
+                if (_folderLock is not null) break;
+                if (!waited)
+                {
+                    waited = true;
+                    WaitingForFolder = true;
+                    Debug.Log("Another process is updating this data folder; this run waits for it to finish before it checks the packages.");
+                }
+            }
+            yield return null;
+        }
+        if (waited)
+        {
+            WaitingForFolder = false;
+            Debug.Log("The other process has finished with the data folder; the package check goes on.");
+        }
+        done(true);
     }
 
     /// <summary>Reads the lookup reply into the settings and the hot set; false (logged) when it is not a usable reply.</summary>
@@ -228,6 +300,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
             NotUpdateApp();
             return;
         }
+        // Without a window nobody can press a button: say what the check is waiting for.
+        if (Player.Current is { Renderer: null })
+            Debug.LogWarning("A newer app version " + appversion + " is out; the check waits for an answer to the store-update dialog (update, or not now), which a run without a window cannot give.");
         panel.CheckAppVersion(appversion, static () => { }, NotUpdateApp);
     }
 
@@ -261,9 +336,13 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         StreamResversion = new VersionConfig();
         NeedDownFiles = new List<string>();
         _failedPackages.Clear();
+        StoreFailure = null;
         if (GamePath.packagePath is null) GamePath.Init();
 
         _hotUrl = AssetsUpdateConfig.HotUrl + "/";
+        bool held = false;
+        yield return HoldFolder(h => held = h);
+        if (!held) yield break;
         Debug.Log("本地资源 hoturl=" + AssetsUpdateConfig.GetFileHeader + _hotUrl);
         yield return DownLoad(AssetsUpdateConfig.GetFileHeader + _hotUrl, AssetsUpdateConfig.VersionFile, HotVersionCallBack, null);
 
