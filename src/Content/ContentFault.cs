@@ -16,4 +16,7 @@ public enum ContentFault
 
     /// <summary>Answer 302 naming the same path again (stage one per hop for a loop).</summary>
     RedirectToSelf,
+
+    /// <summary>Send half the body, pause (<see cref="ContentServerOptions.FaultPause"/>), then send the rest: a slow but whole answer.</summary>
+    PauseMidBody,
 }

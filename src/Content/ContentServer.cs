@@ -211,6 +211,14 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 context.Abort();
                 return StatusCodes.Status200OK;
             }
+            if (fault == ContentFault.PauseMidBody)
+            {
+                var half = new byte[length / 2];
+                await stream.ReadExactlyAsync(half, aborted.Token).ConfigureAwait(false);
+                await response.Body.WriteAsync(half, aborted.Token).ConfigureAwait(false);
+                await response.Body.FlushAsync(aborted.Token).ConfigureAwait(false);
+                await Task.Delay(_options.FaultPause, aborted.Token).ConfigureAwait(false);
+            }
             await stream.CopyToAsync(response.Body, aborted.Token).ConfigureAwait(false);
             return StatusCodes.Status200OK;
         }

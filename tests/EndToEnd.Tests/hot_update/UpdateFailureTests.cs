@@ -29,9 +29,10 @@ public sealed class UpdateFailureTests : IDisposable
 
     [Theory]
     [InlineData(Fault.ServerError, "HTTP/1.1 500 Internal Server Error")]
-    [InlineData(Fault.CutMidBody, "the connection was lost while receiving the response")]
+    // Where the cut lands (headers read or not) decides which of the transport's words it gets.
+    [InlineData(Fault.CutMidBody, "connection was lost|closed the connection|the request failed")]
     [InlineData(Fault.Stall, "request timed out: no data received for 0.5 s")]
-    [InlineData(Fault.RedirectLoop, "too many redirects (HTTP/1.1 302 Found)")]
+    [InlineData(Fault.RedirectLoop, @"too many redirects \(HTTP/1.1 302 Found\)")]
     [InlineData(Fault.ListedSizeTooSmall, "is larger than the limit of")]
     public void Each_failed_package_transfer_logs_one_warning_with_its_cause_and_the_retry_keeps_running(Fault fault, string cause)
     {
@@ -59,7 +60,7 @@ public sealed class UpdateFailureTests : IDisposable
         _run.RunUntilRestartPending();
         var warning = Assert.Single(Warnings);
         Assert.StartsWith("The package js.bundle could not be downloaded: ", warning);
-        Assert.True(warning.Contains(cause), warning);
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(warning, cause), warning);
         Assert.DoesNotContain("127.0.0.1", warning);
 
         // Two restarts: a one-off fault is gone and the update finishes; a wrong list fails the same way again.
@@ -112,6 +113,8 @@ public sealed class UpdateFailureTests : IDisposable
         _run.AddManager();
 
         _run.RunUntil(() => Mgr.State == AssetsUpdateMgr.StateStoreFailed, "the stop on a local write failure");
+        // Installs handed in before the stop still finish on their workers; the folder's lock goes once they have.
+        _run.RunUntil(FolderIsFree, "the data folder's release");
         for (int i = 0; i < 8; i++) _run.Engine.Frame(1.0);
 
         var error = Assert.Single(Errors);
@@ -127,6 +130,12 @@ public sealed class UpdateFailureTests : IDisposable
         Assert.All(Directory.EnumerateFiles(_run.Hot).Select(Path.GetFileName),
             name => Assert.True(name is "abversion.txt" or DataFolderLock.FileName || listed.Contains(name!), name + " is not listed"));
         _run.AssertListMatchesFiles();
+    }
+
+    private bool FolderIsFree()
+    {
+        using var probe = DataFolderLock.TryAcquire(_run.Hot);
+        return probe is not null;
     }
 
     private static bool TryMountSmallDisk(string folder, string size)
