@@ -95,9 +95,14 @@ public sealed class ScriptCallBatch
             for (int start = 0; start < page.Count;)
             {
                 int stoppedAt = Run(page, start, ref failed);
-                if (stoppedAt < start)
+                if (stoppedAt == Finished)
                     break;
                 failed++;
+                if (stoppedAt == Unknown)
+                {
+                    _env.ReportError("a frame's script handlers " + StoppedText + "; the rest of them were skipped this time");
+                    break;
+                }
                 var handler = page.Handlers[stoppedAt]!;
                 _env.StopFunction(handler);
                 _env.ReportError((page.Names[stoppedAt] ?? _env.DescribeHandler(handler)) + ": " + StoppedText + "; it is not called again");
@@ -114,7 +119,11 @@ public sealed class ScriptCallBatch
 
     private string StoppedText => "ran longer than the " + _env.CallTimeLimitText + " limit and was stopped";
 
-    // Returns the index of the handler the watchdog stopped, or -1 once the run has finished.
+    private const int Finished = -1;
+    private const int Unknown = -2;
+
+    // Returns the index of the handler the watchdog stopped, Finished once the run has ended, or
+    // Unknown when the runtime cannot say where it stopped.
     private int Run(Page page, int start, ref int failed)
     {
         _env.BeginCall();
@@ -124,7 +133,7 @@ public sealed class ScriptCallBatch
             if (start == 0)
                 _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
             failed += Convert.ToInt32(_dispatch!.InvokeAsFunction(start, page.Count), System.Globalization.CultureInfo.InvariantCulture);
-            return -1;
+            return Finished;
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
@@ -139,7 +148,7 @@ public sealed class ScriptCallBatch
         }
         // Asked after the stopped call has ended: the runtime takes new calls only then.
         int at = Convert.ToInt32(_env.InvokeHelper(_where!), System.Globalization.CultureInfo.InvariantCulture);
-        return at >= start && at < page.Count ? at : -1;
+        return at >= start && at < page.Count ? at : Unknown;
     }
 
     private void EnsureCapacity(int count)

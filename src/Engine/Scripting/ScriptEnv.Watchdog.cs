@@ -151,14 +151,49 @@ public sealed partial class ScriptEnv
     private static V8RuntimeConstraints HeapConstraints(long softLimit)
     {
         const long MiB = 1024 * 1024;
-        long hard = Math.Max(2 * softLimit, softLimit + 256 * MiB);
+        long hard = Math.Max(4 * softLimit, softLimit + 1024 * MiB);
         return new V8RuntimeConstraints { MaxOldSpaceSize = (int)Math.Min(int.MaxValue, (hard + MiB - 1) / MiB) };
     }
 
+    // The runtime's own heap sampler costs microseconds and an allocation on every entry into
+    // script, too much for frame handlers. It runs for the calls that load and evaluate code (the
+    // usual place of a runaway allocation) and, once the heap has grown past half the limit, for
+    // every call; until then a sample at every few hundred ticks watches the growth.
+    private const int HeapSampleTicks = 240;
+    private ulong _heapLimit;
+    private bool _heapAlwaysWatched;
+    private int _heapSampleCountdown = HeapSampleTicks;
+
     private void LimitHeap(long softLimit)
     {
-        _engine.MaxRuntimeHeapSize = (UIntPtr)(ulong)softLimit;
+        _heapLimit = (ulong)softLimit;
         _engine.RuntimeHeapSizeSampleInterval = TimeSpan.FromMilliseconds(20);
+    }
+
+    /// <summary>Turns the heap sampler on for an outermost call that loads or evaluates code; true when it did.</summary>
+    private bool WatchHeapForCall()
+    {
+        if (_heapLimit == 0 || _heapAlwaysWatched || _depth != 1)
+            return false;
+        _engine.MaxRuntimeHeapSize = (UIntPtr)_heapLimit;
+        return true;
+    }
+
+    private void UnwatchHeap()
+    {
+        if (!_released)
+            _engine.MaxRuntimeHeapSize = UIntPtr.Zero;
+    }
+
+    private void SampleHeap()
+    {
+        if (_heapLimit == 0 || _heapAlwaysWatched || --_heapSampleCountdown > 0)
+            return;
+        _heapSampleCountdown = HeapSampleTicks;
+        if (_engine.GetRuntimeHeapInfo().UsedHeapSize < _heapLimit / 2)
+            return;
+        _heapAlwaysWatched = true;
+        _engine.MaxRuntimeHeapSize = (UIntPtr)_heapLimit;
     }
 
     // Rejections without a handler, in order; a handler added later (in the same turn, say) takes its

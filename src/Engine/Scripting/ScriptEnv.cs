@@ -236,6 +236,7 @@ public sealed partial class ScriptEnv : IDisposable
             ProcessReleasedSlots();
             PurgeFunctionCache();
             ReportUnhandledRejections();
+            SampleHeap();
         }
     }
 
@@ -288,6 +289,7 @@ public sealed partial class ScriptEnv : IDisposable
     private T Run<T>(Func<T> call)
     {
         BeginCall();
+        bool heapWatched = WatchHeapForCall();
         try
         {
             return call();
@@ -298,6 +300,8 @@ public sealed partial class ScriptEnv : IDisposable
         }
         finally
         {
+            if (heapWatched)
+                UnwatchHeap();
             EndCall();
         }
     }

@@ -36,7 +36,10 @@ public sealed class ScriptEnvOptions
     /// The heap size, in bytes, past which the runtime stops the script instead of letting it grow on;
     /// null leaves the runtime's own limit, where exhaustion ends the whole process. Reaching it fails
     /// the call with <see cref="ScriptFailureKind.HeapExhausted"/>, reports <see cref="OnFatal"/> and
-    /// disposes the environment.
+    /// disposes the environment. The limit is watched during calls that load or evaluate code, and
+    /// during every call once the heap has passed half of it (sampled at ticks); a frame handler that
+    /// allocates without end on a small heap is left to the time limit and the runtime's own limit,
+    /// four times this one.
     /// </summary>
     public long? MaxHeapBytes { get; init; }
 

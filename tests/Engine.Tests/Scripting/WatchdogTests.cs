@@ -113,6 +113,22 @@ public class WatchdogTests
     }
 
     [Fact]
+    public void Once_the_heap_has_grown_past_half_its_limit_every_call_is_watched()
+    {
+        var fatal = new List<ScriptException>();
+        var t = new ScriptTestEnv(maxHeapBytes: 64L * 1024 * 1024, onFatal: fatal.Add);
+        // About 37 MiB kept: past half the limit, well short of it.
+        t.Env.Execute("globalThis.keep = []; for (let i = 0; i < 200000; i++) keep.push({ n: i, s: 'k'.repeat(24) + i });");
+        var grow = t.Eval<ScriptValue>("() => { for (;;) keep.push({ s: 'g'.repeat(24) + keep.length }); }")!.ToDelegate<Action>();
+        for (int i = 0; i < 300; i++) t.Env.Tick();
+
+        var e = Assert.Throws<ScriptException>(() => grow());
+        Assert.Equal(ScriptFailureKind.HeapExhausted, e.Kind);
+        Assert.Single(fatal);
+        Assert.True(t.Env.IsDisposed);
+    }
+
+    [Fact]
     public void Unhandled_rejections_are_reported_with_their_stack_at_the_next_tick_and_handled_ones_are_not()
     {
         using var t = new ScriptTestEnv();
