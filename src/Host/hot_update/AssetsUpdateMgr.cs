@@ -79,7 +79,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     private long _nextLockTry;
 
     /// <summary>True while the check waits for another process to finish its update of the data folder.</summary>
-    public bool WaitingForFolder { get; private set; }
+    public bool WaitingForFolder { get; internal set; }
 
     /// <summary>The whole check: lookup, app gate, then the version lists. Started when the manager starts and on every restart.</summary>
     public IEnumerator StartCheck()
