@@ -78,7 +78,14 @@ public class JsBehaviour : LifecycleBehaviour
     {
         if (string.IsNullOrEmpty(ModuleName)) return;
         var bind = JsEnvMgr.instance.EvalByModule<BindJsBehavior>(ModuleName);
-        bind?.Invoke(this);
+        try
+        {
+            bind?.Invoke(this);
+        }
+        catch (Engine.Scripting.ScriptException e) when (e.Kind == Engine.Scripting.ScriptFailureKind.TimedOut)
+        {
+            throw JsEnvMgr.NameStopped(e, ModuleName, "bind");
+        }
     }
 
     public void ExecuteCommand(object? args) => jsExecuteCommand?.Invoke(args);

@@ -86,7 +86,15 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     {
         if (target == null) throw new ArgumentNullException(nameof(target), "BindNode needs a scene object.");
         var node = target.GetComponent<JsNode>() ?? target.AddComponent<JsNode>();
-        EvalByModule<BindJsNode>(moduleName)?.Invoke(node);
+        var bind = EvalByModule<BindJsNode>(moduleName);
+        try
+        {
+            bind?.Invoke(node);
+        }
+        catch (ScriptException e) when (e.Kind == ScriptFailureKind.TimedOut)
+        {
+            throw NameStopped(e, moduleName, "bind");
+        }
     }
 
     public void DisposeEnv()

@@ -67,6 +67,26 @@ public sealed class ScriptFailureTests : IDisposable
         Assert.Null(ScreenText());
     }
 
+    [Theory]
+    [InlineData("while (true) {} exports.bind = () => {};", "top level")]
+    [InlineData("exports.bind = () => { while (true) {} };", "bind")]
+    [InlineData("exports.bind = b => { b.jsAwake = () => { while (true) {} }; };", "jsAwake")]
+    [InlineData("exports.bind = b => { b.jsStart = () => { for (;;) {} }; };", "jsStart")]
+    public void A_behaviour_call_the_watchdog_stops_is_told_with_its_module_and_handler(string ai, string handler)
+    {
+        var f = Start(
+            ("GameEntry_Pack", """
+                const go = new host.Engine.Core.SceneObject('Spinner');
+                go.SetActive(false);
+                go.AddComponent(host.JsBehaviour).ModuleName = 'AI';
+                try { go.SetActive(true); } catch (e) {}
+                """),
+            ("AI", ai));
+        f.Engine.Frames(4);
+        var told = f.Engine.Log.Lines.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList();
+        Assert.Contains(told, m => m.Contains("module 'AI', " + handler + ": ") && m.Contains("ran longer than the 200 ms limit"));
+    }
+
     [Fact]
     public void An_exhausted_heap_closes_the_environment_shows_the_screen_and_later_frames_run_quietly()
     {
