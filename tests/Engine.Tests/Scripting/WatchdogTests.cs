@@ -95,7 +95,11 @@ public class WatchdogTests
         Assert.Equal(1, t.Eval<int>("{ const end = Date.now() + 500; while (Date.now() < end) {} 1 }"));
 
         int port = InspectorTests.FreePort();
-        using var debugged = new ScriptEnv(new ScriptEnvOptions { EnableDebugger = true, DebugPort = port, CallTimeLimit = Limit });
+        var told = new List<string>();
+        using var debugged = new ScriptEnv(new ScriptEnvOptions
+        {
+            EnableDebugger = true, DebugPort = port, CallTimeLimit = Limit, OnWarning = told.Add, OnError = told.Add,
+        });
         Assert.Null(debugged.CallTimeLimit);
         Assert.Equal(1, debugged.Eval<int>("{ const end = Date.now() + 500; while (Date.now() < end) {} 1 }"));
     }
