@@ -26,9 +26,10 @@
       // which handler was running and resume after it.
       let i = 0;
       // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
-      const dispatch = function (start, count) {
+      // A resume after a stopped handler passes where to start; a plain run passes the count alone.
+      const dispatch = function (count, start) {
         let failed = 0;
-        i = start;
+        i = start === undefined ? 0 : start;
         while (i < count) {
           try {
             for (; i < count; i++) {

@@ -132,7 +132,8 @@ public sealed class ScriptCallBatch
             EnsureCapacity(page.Count);
             if (start == 0)
                 _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
-            failed += Convert.ToInt32(_dispatch!.InvokeAsFunction(start, page.Count), System.Globalization.CultureInfo.InvariantCulture);
+            var done = start == 0 ? _dispatch!.InvokeAsFunction(page.Count) : _dispatch!.InvokeAsFunction(page.Count, start);
+            failed += Convert.ToInt32(done, System.Globalization.CultureInfo.InvariantCulture);
             return Finished;
         }
         catch (Exception ex) when (ex is IScriptEngineException)
