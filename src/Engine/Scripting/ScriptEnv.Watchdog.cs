@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.V8;
 
@@ -7,13 +6,15 @@ namespace Engine.Scripting;
 // The call watchdog, the failures that end an environment, and rejections no script handled.
 public sealed partial class ScriptEnv
 {
-    // Stopwatch ticks an outermost call may run; 0 when there is no watchdog.
-    private long _limitTicks;
+    // Watchdog ticks an outermost call may last; 0 when there is no watchdog.
+    private int _limitTicks;
     private Timer? _watchdog;
     private long _callSeq;
     // 0: no call; n > 0: outermost call n running; -n: the watchdog has claimed call n.
     private long _callState;
-    private long _callStart;
+    // The watchdog thread's own: the call it saw last and for how many ticks in a row.
+    private long _seenCall;
+    private int _seenTicks;
     private int _interruptIssued;
     private volatile bool _watchdogSuspended;
     private Action<ScriptException>? _onFatal;
@@ -37,10 +38,11 @@ public sealed partial class ScriptEnv
         if (limit is not { } l || l <= TimeSpan.Zero || DebugPort is not null)
             return;
         CallTimeLimit = l;
-        _limitTicks = Math.Max(1, (long)(l.TotalSeconds * Stopwatch.Frequency));
-        // A hung call ends within a quarter of the limit past it. Interrupt() is the one runtime call
-        // that is safe from another thread; the timer runs on the pool and never touches the script.
+        // A call is timed by the watchdog's own ticks, so the calls themselves read no clock; a hung
+        // call ends within a quarter of the limit past it. Interrupt() is the one runtime call that is
+        // safe from another thread; the timer runs on the pool and never touches the script.
         var period = TimeSpan.FromTicks(Math.Max(TimeSpan.TicksPerMillisecond * 5, l.Ticks / 4));
+        _limitTicks = (int)Math.Max(1, Math.Ceiling(l.Ticks / (double)period.Ticks));
         var self = new WeakReference<ScriptEnv>(this);
         _watchdog = new Timer(static state =>
         {
@@ -51,12 +53,11 @@ public sealed partial class ScriptEnv
         _engine.EnableRuntimeInterruptPropagation = true;
     }
 
-    // Outermost call only: two field writes, so a frame of many calls pays next to nothing.
+    // Outermost call only, one field write: a frame of many calls pays next to nothing.
     private void ArmWatchdog()
     {
         if (_limitTicks == 0)
             return;
-        Volatile.Write(ref _callStart, Stopwatch.GetTimestamp());
         Volatile.Write(ref _callState, ++_callSeq);
     }
 
@@ -76,9 +77,20 @@ public sealed partial class ScriptEnv
     private void OnWatchdogTick()
     {
         if (_watchdogSuspended)
+        {
+            // A call held by the debugger starts its time again once the debugger lets go.
+            _seenCall = 0;
             return;
+        }
         long state = Volatile.Read(ref _callState);
-        if (state <= 0 || Stopwatch.GetTimestamp() - Volatile.Read(ref _callStart) < _limitTicks)
+        if (state <= 0 || state != _seenCall)
+        {
+            // A new call (or none) since the last tick: its time starts now.
+            _seenCall = state;
+            _seenTicks = 0;
+            return;
+        }
+        if (++_seenTicks < _limitTicks)
             return;
         // The claim fails when that call has ended meanwhile; a later call starts its own time.
         if (Interlocked.CompareExchange(ref _callState, -state, state) != state)
