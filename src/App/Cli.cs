@@ -102,12 +102,12 @@ public static class Cli
         var defaults = new RunOptions();
         var scriptTime = new Option<double>("--script-time-limit")
         {
-            Description = $"Seconds one call into script may run before it is stopped (default {defaults.ScriptTimeLimit}; 0 turns the limit off; off while the inspector is on).",
+            Description = "Seconds one call into script may run before it is stopped (0 turns the limit off; off while the inspector is on).",
             DefaultValueFactory = _ => defaults.ScriptTimeLimit,
         };
         var scriptHeap = new Option<int>("--script-heap-limit")
         {
-            Description = $"MiB of script heap at which the scripts are stopped and the error screen shown (default {defaults.ScriptHeapLimit}).",
+            Description = "MiB of script heap at which the scripts are stopped and the error screen shown.",
             DefaultValueFactory = _ => defaults.ScriptHeapLimit,
         };
 
