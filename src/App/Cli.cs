@@ -177,10 +177,25 @@ public static class Cli
         var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on (needs the window)." };
         var screenshotFrame = WholeNumber("--screenshot-frame", "Frame for --screenshot, from 1 to --frames. [default: 30]", 1);
+        var defaults = new RunOptions();
+        var scriptTime = new Option<double?>("--script-time-limit")
+        {
+            Description = $"Seconds one call into script may run before it is stopped (0 turns the limit off; off while the inspector is on). [default: {defaults.ScriptTimeLimit.ToString(CultureInfo.InvariantCulture)}]",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0)
+                    return value;
+                result.AddError($"--script-time-limit: expected a number of seconds of 0 or more, got '{text}'");
+                return null;
+            },
+        };
+        var scriptHeap = WholeNumber("--script-heap-limit", $"MiB of script heap at which the scripts are stopped and the error screen shown. [default: {defaults.ScriptHeapLimit}]", 16);
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
             headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, noDebugger, screenshot, screenshotFrame,
+            scriptTime, scriptHeap,
         };
         cmd.SetAction(parse =>
         {
@@ -220,6 +235,8 @@ public static class Cli
                 Debugger = !parse.GetValue(noDebugger),
                 Screenshot = shot,
                 ScreenshotFrame = frameOfShot,
+                ScriptTimeLimit = parse.GetValue(scriptTime) ?? defaults.ScriptTimeLimit,
+                ScriptHeapLimit = parse.GetValue(scriptHeap) ?? defaults.ScriptHeapLimit,
             };
             using var signals = new StopSignals();
             return GameApp.Run(options, signals);

@@ -95,6 +95,8 @@ public static class GameApp
             // The dispatcher must exist on the main thread before anything can post to it.
             _ = TQ.UnityDispatcher.Instance;
             JsEnvMgr.EnableDebugger = options.Debugger;
+            JsEnvMgr.CallTimeLimit = options.ScriptTimeLimit > 0 ? TimeSpan.FromSeconds(options.ScriptTimeLimit) : null;
+            JsEnvMgr.MaxHeapBytes = options.ScriptHeapLimit * 1024L * 1024;
             // The SDK's replies address this object by name, so it exists before any request.
             _ = UnityToAndroid.instance;
             BuiltInScenes.Register(player);

@@ -13,4 +13,10 @@ public sealed record RunOptions
     public bool Debugger { get; init; } = true;
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 30;
+
+    /// <summary>Seconds one call into script may run; 0 turns the watchdog off.</summary>
+    public double ScriptTimeLimit { get; init; } = JsEnvMgr.DefaultCallTimeLimit.TotalSeconds;
+
+    /// <summary>MiB of script heap at which the script environment is closed.</summary>
+    public int ScriptHeapLimit { get; init; } = (int)(JsEnvMgr.DefaultMaxHeapBytes / (1024 * 1024));
 }

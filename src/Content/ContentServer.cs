@@ -190,6 +190,11 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         {
             var fault = _options.Fault?.Invoke(path) ?? ContentFault.None;
             if (fault == ContentFault.ServerError) return response.StatusCode = StatusCodes.Status500InternalServerError;
+            if (fault == ContentFault.RedirectToSelf)
+            {
+                response.Headers.Location = path;
+                return response.StatusCode = StatusCodes.Status302Found;
+            }
 
             var length = stream.Length;
             response.StatusCode = StatusCodes.Status200OK;
@@ -212,6 +217,14 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 }
                 context.Abort();
                 return StatusCodes.Status200OK;
+            }
+            if (fault == ContentFault.PauseMidBody)
+            {
+                var half = new byte[length / 2];
+                await stream.ReadExactlyAsync(half, aborted.Token).ConfigureAwait(false);
+                await response.Body.WriteAsync(half, aborted.Token).ConfigureAwait(false);
+                await response.Body.FlushAsync(aborted.Token).ConfigureAwait(false);
+                await Task.Delay(_options.FaultPause, aborted.Token).ConfigureAwait(false);
             }
             await stream.CopyToAsync(response.Body, aborted.Token).ConfigureAwait(false);
             return StatusCodes.Status200OK;

@@ -11,4 +11,7 @@ public sealed class ContentServerOptions
 
     /// <summary>Given a request path ("/5.3.4/js.bundle"), the fault to stage for that answer; null for none.</summary>
     public Func<string, ContentFault>? Fault { get; init; }
+
+    /// <summary>How long <see cref="ContentFault.PauseMidBody"/> holds the rest of the body back.</summary>
+    public TimeSpan FaultPause { get; init; } = TimeSpan.FromSeconds(2);
 }

@@ -25,6 +25,9 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--frames", "-1")]
     [InlineData("--bogus")]
     [InlineData("--data-dir", "")]
+    [InlineData("--script-time-limit", "-1")]
+    [InlineData("--script-time-limit", "soon")]
+    [InlineData("--script-heap-limit", "8")]
     [InlineData("--lookup", "ftp://127.0.0.1/")]
     [InlineData("--lookup", "http://127.0.0.1:9", "--reply-key-file", "/nonexistent/key")]
     public void Bad_options_name_what_was_wrong_and_exit_non_zero(params string[] args)

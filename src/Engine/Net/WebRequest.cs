@@ -149,6 +149,12 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     /// <summary>What went wrong, or null on success.</summary>
     public string? error { get; private set; }
 
+    /// <summary>
+    /// True when the request failed because its download could not be written to the local file
+    /// (disk full, a read-only folder, a name too long): retrying cannot help, unlike a network failure.
+    /// </summary>
+    public bool isLocalWriteError { get; private set; }
+
     /// <summary>The body received into memory (empty until done, for a download to a file, or without a body).</summary>
     public byte[] data => _data;
 
@@ -250,7 +256,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     }
 
     private sealed record Outcome(RequestResult Result, long Code, string? Error, byte[] Data, Encoding? Encoding,
-        IReadOnlyDictionary<string, string> Headers, long Received, string? Md5 = null, string? TempPath = null);
+        IReadOnlyDictionary<string, string> Headers, long Received, string? Md5 = null, string? TempPath = null, bool LocalWrite = false);
 
     /// <summary>
     /// MD5 of a body, each chunk hashed on the thread pool from its own buffer while the next chunk
@@ -365,9 +371,19 @@ public abstract class WebRequest : AsyncRequest, IDisposable
                         try { await sink.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false); }
                         catch (Exception e) when (toFile && e is IOException or UnauthorizedAccessException)
                         {
-                            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+                            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e, localWrite: true);
                         }
                         if (hasher is not null) buffer = await hasher.AppendAsync(buffer, n).ConfigureAwait(false);
+                    }
+                    // The last partial chunk sits in the file's buffer: written here, a full disk is
+                    // told as the local fault it is, not lost in the disposal as a dropped connection.
+                    if (toFile)
+                    {
+                        try { await sink.FlushAsync(linked.Token).ConfigureAwait(false); }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        {
+                            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e, localWrite: true);
+                        }
                     }
                     if (hasher is not null) md5 = await hasher.FinishAsync().ConfigureAwait(false);
                 }
@@ -389,7 +405,8 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         catch (Exception e)
         {
             var (kind, text, failedCode) = Classify(e, inactivity.IsCancellationRequested);
-            outcome = new Outcome(kind, failedCode ?? code, text, [], null, headers, received);
+            outcome = new Outcome(kind, failedCode ?? code, text, [], null, headers, received,
+                LocalWrite: e is RequestFailure { LocalWrite: true } && !_abort.IsCancellationRequested);
         }
         finally
         {
@@ -493,6 +510,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         result = o.Result;
         responseCode = o.Code;
         error = o.Error;
+        isLocalWriteError = o.LocalWrite;
         _data = o.Data;
         _encoding = o.Encoding;
         _text = null;
@@ -524,7 +542,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         try { return FileCommit.CreateTemp(path, BufferSize, FileOptions.Asynchronous); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e, localWrite: true);
         }
     }
 
@@ -533,7 +551,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
         try { FileCommit.Commit(file, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e);
+            throw new RequestFailure(RequestResult.DataProcessingError, $"cannot write the download: {e.Message}", code, e, localWrite: true);
         }
     }
 }

@@ -22,10 +22,14 @@
     clearSlot(i) { slots[i] = undefined; },
     newBuffer(length) { return new Float64Array(length); },
     makeDispatcher(buf, callHost, getArg, report) {
+      // The position lives outside the call, so after a call the watchdog stopped the host can ask
+      // which handler was running and resume after it.
+      let i = 0;
       // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
-      return function (count) {
+      // A resume after a stopped handler passes where to start; a plain run passes the count alone.
+      const dispatch = function (count, start) {
         let failed = 0;
-        let i = 0;
+        i = start === undefined ? 0 : start;
         while (i < count) {
           try {
             for (; i < count; i++) {
@@ -49,6 +53,8 @@
         }
         return failed;
       };
+      dispatch.where = () => i;
+      return dispatch;
     },
     importStart(specifier) {
       const state = { done: false, value: undefined, error: undefined, failed: false };

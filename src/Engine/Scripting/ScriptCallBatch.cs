@@ -27,6 +27,7 @@ public sealed class ScriptCallBatch
     private Page _running = new();
     private ITypedArray<double>? _buffer;
     private ScriptObject? _dispatch;
+    private ScriptObject? _where;
     private int _capacity;
     private bool _flushing;
 
@@ -51,22 +52,34 @@ public sealed class ScriptCallBatch
     public void Add(Delegate? handler, bool arg) => Append(handler, KindBool, arg ? 1 : 0, null);
 
     /// <summary>Queues a call with a host object, string or other value as its argument.</summary>
-    public void Add(Delegate? handler, object? arg) => Append(handler, KindObject, 0, arg);
+    public void Add(Delegate? handler, object? arg) => Append(handler, KindObject, 0, arg, null);
 
-    private void Append(Delegate? handler, int kind, double number, object? obj)
+    /// <summary>
+    /// Queues <paramref name="handler"/>() under <paramref name="name"/>, which reports use to name it
+    /// (its module and handler, say) when the watchdog stops it.
+    /// </summary>
+    public void AddNamed(Delegate? handler, string? name) => Append(handler, KindNone, 0, null, name);
+
+    private void Append(Delegate? handler, int kind, double number, object? obj, string? name = null)
     {
         if (handler is null)
             return;
         _env.ThrowIfDisposed();
-        _open.Add(_env.SlotFor(handler), kind, number, obj, handler);
+        int slot = _env.SlotFor(handler);
+        // A handler the watchdog stopped once would only hang the frame again.
+        if (slot < 0)
+            return;
+        _open.Add(slot, kind, number, obj, handler, name);
     }
 
     /// <summary>Drops the queued calls.</summary>
     public void Clear() => _open.Clear();
 
     /// <summary>
-    /// Runs the queued calls and returns how many of them threw. Calls queued while the batch runs
-    /// wait for the next flush; a flush from inside a running handler does nothing.
+    /// Runs the queued calls and returns how many of them threw or were stopped. Calls queued while
+    /// the batch runs wait for the next flush; a flush from inside a running handler does nothing.
+    /// The time limit applies to the whole run; a handler the watchdog stops is reported, never
+    /// called again, and the handlers after it still run, each remaining run with a fresh limit.
     /// </summary>
     public int Flush()
     {
@@ -76,23 +89,67 @@ public sealed class ScriptCallBatch
         (_open, _running) = (_running, _open);
         var page = _running;
         _flushing = true;
-        _env.BeginCall();
         try
         {
-            EnsureCapacity(page.Count);
-            _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
-            return Convert.ToInt32(_dispatch!.InvokeAsFunction(page.Count), System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (Exception ex) when (ex is IScriptEngineException)
-        {
-            throw _env.Wrap(ex);
+            int failed = 0;
+            for (int start = 0; start < page.Count;)
+            {
+                int stoppedAt = Run(page, start, ref failed);
+                if (stoppedAt == Finished)
+                    break;
+                failed++;
+                if (stoppedAt == Unknown)
+                {
+                    _env.ReportError("a frame's script handlers " + StoppedText + "; the rest of them were skipped this time");
+                    break;
+                }
+                var handler = page.Handlers[stoppedAt]!;
+                _env.StopFunction(handler);
+                _env.ReportError((page.Names[stoppedAt] ?? _env.DescribeHandler(handler)) + ": " + StoppedText + "; it is not called again");
+                start = stoppedAt + 1;
+            }
+            return failed;
         }
         finally
         {
             _flushing = false;
             page.Clear();
+        }
+    }
+
+    private string StoppedText => "ran longer than the " + _env.CallTimeLimitText + " limit and was stopped";
+
+    private const int Finished = -1;
+    private const int Unknown = -2;
+
+    // Returns the index of the handler the watchdog stopped, Finished once the run has ended, or
+    // Unknown when the runtime cannot say where it stopped.
+    private int Run(Page page, int start, ref int failed)
+    {
+        _env.BeginCall();
+        try
+        {
+            EnsureCapacity(page.Count);
+            if (start == 0)
+                _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
+            var done = start == 0 ? _dispatch!.InvokeAsFunction(page.Count) : _dispatch!.InvokeAsFunction(page.Count, start);
+            failed += Convert.ToInt32(done, System.Globalization.CultureInfo.InvariantCulture);
+            return Finished;
+        }
+        catch (Exception ex) when (ex is IScriptEngineException)
+        {
+            var failure = _env.Fail(ex);
+            // Inside another call the stop ends that call as a whole; only at the top can the batch go on.
+            if (failure is not ScriptException { Kind: ScriptFailureKind.TimedOut } || !_env.IsOutermostCall)
+                throw failure;
+        }
+        finally
+        {
             _env.EndCall();
         }
+        // Asked after the stopped call has ended: the runtime takes new calls only then.
+        int at = Convert.ToInt32(_env.InvokeHelper(_where!), System.Globalization.CultureInfo.InvariantCulture);
+        return at >= start && at < page.Count ? at : Unknown;
     }
 
     private void EnsureCapacity(int count)
@@ -102,6 +159,7 @@ public sealed class ScriptCallBatch
         _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
         _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(_capacity * 2);
         _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
+        _where = (ScriptObject)_dispatch.GetProperty("where");
     }
 
     private void CallHost(int index)
@@ -130,15 +188,17 @@ public sealed class ScriptCallBatch
         public double[] Entries = new double[128];
         public object?[] Objects = new object?[8];
         public Delegate?[] Handlers = new Delegate?[64];
+        public string?[] Names = new string?[64];
         public int Count;
         private int _objectCount;
 
-        public void Add(int slot, int kind, double number, object? obj, Delegate handler)
+        public void Add(int slot, int kind, double number, object? obj, Delegate handler, string? name)
         {
             if (Count == Handlers.Length)
             {
                 Array.Resize(ref Entries, Entries.Length * 2);
                 Array.Resize(ref Handlers, Handlers.Length * 2);
+                Array.Resize(ref Names, Names.Length * 2);
             }
             if (kind == KindObject)
             {
@@ -150,12 +210,14 @@ public sealed class ScriptCallBatch
             Entries[2 * Count] = slot * 4 + kind;
             Entries[2 * Count + 1] = number;
             Handlers[Count] = handler;
+            Names[Count] = name;
             Count++;
         }
 
         public void Clear()
         {
             Array.Clear(Handlers, 0, Count);
+            Array.Clear(Names, 0, Count);
             Array.Clear(Objects, 0, _objectCount);
             Count = 0;
             _objectCount = 0;

@@ -7,12 +7,15 @@ public sealed partial class ScriptEnv
 {
     /// <summary>
     /// The dispatch slot of a script-function delegate, placing the function in the script-side
-    /// table on first use; 0 for any other delegate, which a batch runs through the host.
+    /// table on first use; 0 for any other delegate, which a batch runs through the host; -1 for a
+    /// function the watchdog has stopped, which is not run again.
     /// </summary>
     internal int SlotFor(Delegate handler)
     {
         if (ScriptFunctionOf(handler, this) is not { } function)
             return 0;
+        if (function.Stopped)
+            return -1;
         if (function.Slot < 0)
         {
             int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _nextSlot++;
@@ -69,4 +72,37 @@ public sealed partial class ScriptEnv
             _onError("settling a promise failed: " + ex.Message);
         }
     }
+
+    /// <summary>Marks the script function behind <paramref name="handler"/> as stopped by the watchdog; false for a host delegate.</summary>
+    internal bool StopFunction(Delegate handler)
+    {
+        if (ScriptFunctionOf(handler, this) is not { } function)
+            return false;
+        function.Stopped = true;
+        return true;
+    }
+
+    /// <summary>How a report names a handler that came without a name: its script function's name, when it has one.</summary>
+    internal string DescribeHandler(Delegate handler)
+    {
+        if (ScriptFunctionOf(handler, this) is { } function)
+        {
+            try
+            {
+                if (function.Function.GetProperty("name") is string { Length: > 0 } name)
+                    return "script handler '" + name + "'";
+            }
+            catch (Exception ex) when (ex is IScriptEngineException)
+            {
+            }
+        }
+        return "a script handler";
+    }
+
+    /// <summary>
+    /// True for a script-function delegate of an environment that has been disposed: calling it can
+    /// only fail, and that environment's end has been reported already.
+    /// </summary>
+    public static bool IsOfDisposedEnv(Delegate? handler) =>
+        handler?.Target is ScriptFunction { Env.IsDisposed: true };
 }

@@ -48,6 +48,8 @@ public sealed partial class ScriptEnv : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"debug port {requested} is not a TCP port");
         if (options.EnableDebugger && options.DebugPort is null)
             throw new ArgumentException("the debugger needs a debug port", nameof(options));
+        if (options.MaxHeapBytes is < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), "the heap limit must be positive");
 
         Binder = options.Binder ?? new ScriptBinder();
         _onWarning = options.OnWarning ?? (m => Debug.LogWarning("[script] " + m));
@@ -70,9 +72,19 @@ public sealed partial class ScriptEnv : IDisposable
             else
                 _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
         }
-        _engine = DebugPort is { } debugPort ? new V8ScriptEngine(flags, debugPort) : new V8ScriptEngine(flags);
+        var constraints = options.MaxHeapBytes is { } heap ? HeapConstraints(heap) : null;
+        _engine = (DebugPort, constraints) switch
+        {
+            ({ } p, null) => new V8ScriptEngine(flags, p),
+            (null, null) => new V8ScriptEngine(flags),
+            ({ } p, { } c) => new V8ScriptEngine(c, flags, p),
+            (null, { } c) => new V8ScriptEngine(c, flags),
+        };
+        _onFatal = options.OnFatal;
         try
         {
+            if (options.MaxHeapBytes is { } soft)
+                LimitHeap(soft);
             _modules = new ModuleDocumentLoader(options.Loader);
             _engine.DocumentSettings.Loader = _modules;
             _engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;
@@ -90,9 +102,12 @@ public sealed partial class ScriptEnv : IDisposable
             NewBuffer = Helper(runtime, "newBuffer");
             MakeDispatcher = Helper(runtime, "makeDispatcher");
             _engine.Global.SetProperty("host", GetNamespaceObject(Binder.Root));
+            StartWatchdog(options.CallTimeLimit);
+            TrackRejections();
         }
         catch
         {
+            StopWatchdog();
             _engine.Dispose();
             throw;
         }
@@ -198,7 +213,8 @@ public sealed partial class ScriptEnv : IDisposable
 
     /// <summary>
     /// Per-frame work: runs host continuations queued for the main thread when there is no post hook
-    /// or synchronisation context, and frees dispatch slots of functions no host code holds.
+    /// or synchronisation context, frees dispatch slots of functions no host code holds, and reports
+    /// promise rejections that no script handled.
     /// </summary>
     public void Tick()
     {
@@ -212,13 +228,15 @@ public sealed partial class ScriptEnv : IDisposable
             }
             catch (Exception ex)
             {
-                _onError("main-thread continuation failed: " + (Wrap(ex) is ScriptException se ? se.Describe() : ex.ToString()));
+                _onError("main-thread continuation failed: " + (ScriptException.From(ex, _modules) is ScriptException se ? se.Describe() : ex.ToString()));
             }
         }
         if (!_disposed)
         {
             ProcessReleasedSlots();
             PurgeFunctionCache();
+            ReportUnhandledRejections();
+            SampleHeap();
         }
     }
 
@@ -242,6 +260,7 @@ public sealed partial class ScriptEnv : IDisposable
         _typeObjects.Clear();
         _namespaceObjects.Clear();
         _methodValues.Clear();
+        StopWatchdog();
         _engine.Dispose();
     }
 
@@ -254,28 +273,35 @@ public sealed partial class ScriptEnv : IDisposable
     internal void BeginCall()
     {
         ThrowIfDisposed();
-        _depth++;
+        if (_depth++ == 0)
+            ArmWatchdog();
     }
 
     internal void EndCall()
     {
-        if (--_depth == 0 && _disposed)
+        if (--_depth != 0)
+            return;
+        DisarmWatchdog();
+        if (_disposed)
             Release();
     }
 
     private T Run<T>(Func<T> call)
     {
         BeginCall();
+        bool heapWatched = WatchHeapForCall();
         try
         {
             return call();
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw Wrap(ex);
+            throw Fail(ex);
         }
         finally
         {
+            if (heapWatched)
+                UnwatchHeap();
             EndCall();
         }
     }
@@ -290,7 +316,7 @@ public sealed partial class ScriptEnv : IDisposable
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw Wrap(ex);
+            throw Fail(ex);
         }
         finally
         {
@@ -319,8 +345,6 @@ public sealed partial class ScriptEnv : IDisposable
     }
 
     /// <summary>A runtime failure as a <see cref="ScriptException"/> whose stack names this environment's modules.</summary>
-    internal Exception Wrap(Exception ex) => ScriptException.From(ex, _modules);
-
     internal void Post(Action action)
     {
         try

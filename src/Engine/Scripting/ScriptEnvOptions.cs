@@ -25,6 +25,31 @@ public sealed class ScriptEnvOptions
     public Action<string>? OnError { get; init; }
 
     /// <summary>
+    /// The longest one call into script (from host code into the runtime, nested calls included) may
+    /// run before the watchdog interrupts it; the call then fails with
+    /// <see cref="ScriptFailureKind.TimedOut"/>. Null or zero means no limit. The watchdog is off for
+    /// an environment with the inspector, where a paused breakpoint would look like a hang.
+    /// </summary>
+    public TimeSpan? CallTimeLimit { get; init; }
+
+    /// <summary>
+    /// The heap size, in bytes, past which the runtime stops the script instead of letting it grow on;
+    /// null leaves the runtime's own limit, where exhaustion ends the whole process. Reaching it fails
+    /// the call with <see cref="ScriptFailureKind.HeapExhausted"/>, reports <see cref="OnFatal"/> and
+    /// disposes the environment. The limit is watched during calls that load or evaluate code, and
+    /// during every call once the heap has passed half of it (sampled at ticks); a frame handler that
+    /// allocates without end on a small heap is left to the time limit and the runtime's own limit,
+    /// four times this one.
+    /// </summary>
+    public long? MaxHeapBytes { get; init; }
+
+    /// <summary>
+    /// Told once when the environment can no longer run (its heap is exhausted). The environment is
+    /// already disposed for every new call and is released when the call in progress returns.
+    /// </summary>
+    public Action<ScriptException>? OnFatal { get; init; }
+
+    /// <summary>
     /// Queues work on the main thread; host task results settle their promises through it. When
     /// missing, the synchronisation context current at creation is used, and without one the work
     /// waits for <see cref="ScriptEnv.Tick"/>.

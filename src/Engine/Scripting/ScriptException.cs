@@ -14,14 +14,19 @@ public sealed partial class ScriptException : Exception
     // Host frames a report keeps: enough to see which host call failed, not the runtime's plumbing.
     private const int ShortHostStackLines = 3;
 
-    public ScriptException(string message, string? scriptStack = null, Exception? innerException = null)
+    public ScriptException(string message, string? scriptStack = null, Exception? innerException = null,
+        ScriptFailureKind kind = ScriptFailureKind.Error)
         : base(message, innerException)
     {
         ScriptStack = scriptStack;
+        Kind = kind;
     }
 
     /// <summary>The script-side stack, one "    at ..." line per frame, without the runtime's own frames; null when the runtime gave none.</summary>
     public string? ScriptStack { get; }
+
+    /// <summary>What kind of failure this is: the script's own error, a call stopped by the time limit, or an exhausted heap.</summary>
+    public ScriptFailureKind Kind { get; }
 
     /// <summary>The first line of the error ("ReferenceError: x is not defined"), for a screen or a short report.</summary>
     public string FirstLine

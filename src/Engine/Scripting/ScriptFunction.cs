@@ -44,8 +44,14 @@ internal sealed class ScriptFunction
 
     public object? Call0() => Call([]);
 
+    /// <summary>Set once the watchdog stopped a call of this function; it is not run again, so a hang does not repeat every frame.</summary>
+    internal bool Stopped { get; set; }
+
     public object? Call(object?[] args)
     {
+        if (Stopped)
+            throw new ScriptException("this script function was stopped for running over the time limit and is not run again",
+                kind: ScriptFailureKind.TimedOut);
         Env.BeginCall();
         try
         {
@@ -53,7 +59,11 @@ internal sealed class ScriptFunction
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw Env.Wrap(ex);
+            var failure = Env.Fail(ex);
+            // Only the call the host made is the one that ran too long; a nested one is merely inside it.
+            if (failure is ScriptException { Kind: ScriptFailureKind.TimedOut } && Env.IsOutermostCall)
+                Stopped = true;
+            throw failure;
         }
         finally
         {

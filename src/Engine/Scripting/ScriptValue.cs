@@ -31,7 +31,7 @@ public sealed class ScriptValue
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw _env.Wrap(ex);
+            throw _env.Fail(ex);
         }
         finally
         {
@@ -48,7 +48,7 @@ public sealed class ScriptValue
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw _env.Wrap(ex);
+            throw _env.Fail(ex);
         }
         finally
         {
@@ -69,7 +69,7 @@ public sealed class ScriptValue
         }
         catch (Exception ex) when (ex is IScriptEngineException)
         {
-            throw _env.Wrap(ex);
+            throw _env.Fail(ex);
         }
         finally
         {

@@ -32,7 +32,7 @@ public partial class AssetsUpdateMgr
             CurrentDownFileBytes = listed;
             CurrentFileRation = NeedDownFilesBytes > 0 ? (float)listed / NeedDownFilesBytes : 0f;
             // A copy that fails is a fault of this package only; a download that fails restarts the check.
-            yield return Transfer(request, CurrentFileRation, restartOnError: !local);
+            yield return Transfer(request, CurrentFileRation, restartOnError: !local, "the package " + fileName);
         }
         else
         {
@@ -72,9 +72,14 @@ public partial class AssetsUpdateMgr
     /// its progress times <paramref name="fileSizeRatio"/>; any failure makes a restart pending and
     /// stops the check.
     /// </summary>
-    public IEnumerator LoadRegularRequest(WebRequest request, float fileSizeRatio) => Transfer(request, fileSizeRatio, restartOnError: true);
+    public IEnumerator LoadRegularRequest(WebRequest request, float fileSizeRatio) => Transfer(request, fileSizeRatio, restartOnError: true, "a download");
 
-    private IEnumerator Transfer(WebRequest request, float fileSizeRatio, bool restartOnError)
+    /// <remarks>
+    /// The failure is logged here, before the check stops: the stop ends the routine that started
+    /// the transfer too. A download that cannot be written locally stops the check for good, as a
+    /// retry would fail the same way.
+    /// </remarks>
+    private IEnumerator Transfer(WebRequest request, float fileSizeRatio, bool restartOnError, string what)
     {
         ArgumentNullException.ThrowIfNull(request);
         request.Send();
@@ -82,9 +87,15 @@ public partial class AssetsUpdateMgr
         {
             if (request.isDone)
             {
+                if (request.isLocalWriteError)
+                {
+                    FailLocalWrite(what + " cannot be stored: " + request.error);
+                    yield break;
+                }
                 if (restartOnError && request.result != RequestResult.Success)
                 {
                     Problem = request.result == RequestResult.ConnectionError ? UpdateProblem.ServerUnreachable : UpdateProblem.ContentUnreadable;
+                    WarnTransferFailure(what, request);
                     bCheckNetAndReDownload = true;
                     StopCheck();
                     yield break;
@@ -137,7 +148,11 @@ public partial class AssetsUpdateMgr
         if (_failedPackages.Count > 0)
             Debug.LogWarning("Packaged copies not installed: " + string.Join(", ", _failedPackages) + "; the content server's copies replace them.");
         if (ReferenceEquals(resVersion, StreamResversion)) State = "UpdateApkResFinish";
-        else if (fromServer) State = "UpdateResFinish";
+        else if (fromServer)
+        {
+            State = "UpdateResFinish";
+            _lastTransferFailure = null;
+        }
         Debug.Log("下载资源完毕。。。");
     }
 
@@ -205,6 +220,7 @@ public partial class AssetsUpdateMgr
             {
                 case PackageInstallQueue.Result.Installed:
                     HotResVersion[outcome.Name] = outcome.MD5!;
+                    _lastTransferFailure = null;
                     break;
                 case PackageInstallQueue.Result.Mismatch:
                     LogMismatch(outcome.Name);
@@ -229,6 +245,30 @@ public partial class AssetsUpdateMgr
         var folder = rootUrl[AssetsUpdateConfig.GetFileHeader.Length..];
         return HotUpdateFiles.IsBareFileName(name) && Directory.Exists(folder) && !File.Exists(Path.Combine(folder, name));
     }
+
+    // The last transfer failure warned about; the same failure again on a restart is not warned twice.
+    private string? _lastTransferFailure;
+
+    /// <summary>
+    /// One warning per failure, with its cause and never the address: the restarts that follow and
+    /// fail the same way log it as information only.
+    /// </summary>
+    private void WarnTransferFailure(string what, WebRequest request)
+    {
+        var text = char.ToUpperInvariant(what[0]) + what[1..] + " could not be downloaded: " + TransferCause(request);
+        if (text == _lastTransferFailure)
+        {
+            Debug.Log(text + " (again; the check starts again in 3 s)");
+            return;
+        }
+        _lastTransferFailure = text;
+        Debug.LogWarning(text + "; the check starts again in 3 s.");
+    }
+
+    private static string TransferCause(WebRequest request) =>
+        request.result == RequestResult.ProtocolError && request.responseCode is >= 300 and < 400
+            ? "too many redirects (" + request.error + ")"
+            : request.error ?? request.result.ToString();
 
     private static void LogMismatch(string name) =>
         Debug.LogError("The package " + name + " does not match the MD5 and size of its version list; it is not installed.");

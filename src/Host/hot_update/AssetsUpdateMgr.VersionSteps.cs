@@ -153,7 +153,13 @@ public partial class AssetsUpdateMgr
         if (!ParseServerVersionFile(request.text)) yield break;
 
         ServerResVersion.AppVersion ??= "";
-        if (ServerResVersion.AppVersion == AssetsUpdateConfig.Appversion)
+        if (ServerResVersion.AppVersion != AssetsUpdateConfig.Appversion)
+        {
+            // Not this build's list: none of its packages is taken, so the game starts on what it has.
+            Debug.LogWarning("The content server's version list is for app version \"" + ServerResVersion.AppVersion + "\", not "
+                + AssetsUpdateConfig.Appversion + "; no package is updated from it.");
+        }
+        else
         {
             CompareVersion_Server(ServerResVersion);
             ResCheckProgress = 1;
@@ -280,11 +286,18 @@ public partial class AssetsUpdateMgr
         }
     }
 
-    /// <summary>A write to the hot folder failed: the check ends here without a restart, as retrying would fail the same way.</summary>
+    /// <summary>
+    /// A write to the hot folder failed: the check ends here without a restart, as retrying would
+    /// fail the same way. <see cref="State"/> becomes <see cref="StateStoreFailed"/> and
+    /// <see cref="StoreFailure"/> tells why, for the loading screen.
+    /// </summary>
     private void FailLocalWrite(string why)
     {
         Debug.LogError("The hot update stopped: " + why);
         Problem = UpdateProblem.DiskNotWritable;
+        bCheckNetAndReDownload = false;
+        StoreFailure = why;
+        State = StateStoreFailed;
         StopCheck();
     }
 }

@@ -46,6 +46,11 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
 
     /// <summary>Why the check is waiting or stopped, for the loading scene's status line; None while it moves.</summary>
     public UpdateProblem Problem;
+    /// <summary>The final state of a check that could not write to the hot folder (disk full, read-only, a name too long).</summary>
+    public const string StateStoreFailed = "ResStoreFailed";
+
+    /// <summary>Why the last check stopped in <see cref="StateStoreFailed"/>; null before that.</summary>
+    public string? StoreFailure;
     public float ResCheckProgress;
     public float ResUpdateProgress;
 
@@ -71,6 +76,14 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
 
     // Requests whose fetched file a completion routine has taken over (installed or discarded).
     private readonly HashSet<WebRequest> _takenDownloads = new(ReferenceEqualityComparer.Instance);
+    // Held from the start of the list part until the check is over, so two processes on one data
+    // folder never update it at once (each would sweep the other's temporary files and fetch
+    // every package again).
+    private DataFolderLock? _folderLock;
+    private long _nextLockTry;
+
+    /// <summary>True while the check waits for another process to finish its update of the data folder.</summary>
+    public bool WaitingForFolder => Problem == UpdateProblem.WaitingForFolder;
 
     /// <summary>The whole check: lookup, app gate, then the version lists. Started when the manager starts and on every restart.</summary>
     public IEnumerator StartCheck()
@@ -147,6 +160,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     /// <summary>The restart timer: a pending restart begins more than 3 s later, and only while the network is reachable.</summary>
     protected override void Update()
     {
+        if (_folderLock is not null && IsCheckOver()) ReleaseFolder();
         if (!bCheckNetAndReDownload) return;
         NetworkCheckTimeCount += Time.deltaTime;
         if (NetworkCheckTimeCount <= RestartDelay) return;
@@ -172,7 +186,62 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         ReleaseAll();
         // Fetched packages being installed finish (or are discarded) before the process may end.
         _installs?.WaitIdle(InstallWindDown);
+        ReleaseFolder();
         base.OnDestroy();
+    }
+
+    // Over once no routine will write again: a final state or a pending restart, and every install written.
+    private bool IsCheckOver() =>
+        (bCheckNetAndReDownload || State is "UpdateResFinish" or "CheckResFinish" or "CheckApkResWrong" or StateStoreFailed)
+        && _installs is not { IsIdle: false };
+
+    private void ReleaseFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock, waiting with a status (<see cref="UpdateProblem.WaitingForFolder"/>, one log
+    /// line each way) while another process holds it; false (check stopped) when the lock file
+    /// itself cannot be written.
+    /// </summary>
+    private IEnumerator HoldFolder(Action<bool> done)
+    {
+        bool waited = false;
+        while (_folderLock is null)
+        {
+            long now = Environment.TickCount64;
+            if (now >= _nextLockTry)
+            {
+                // Asked a few times a second: each try is an open and a lock call on the file.
+                _nextLockTry = now + 250;
+                try
+                {
+                    _folderLock = DataFolderLock.TryAcquire(_hotUrl);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    FailLocalWrite("the data folder cannot be locked: " + e.Message);
+                    done(false);
+                    yield break;
+                }
+                if (_folderLock is not null) break;
+                if (!waited)
+                {
+                    waited = true;
+                    Problem = UpdateProblem.WaitingForFolder;
+                    Debug.Log("Another process is updating this data folder; this run waits for it to finish before it checks the packages.");
+                }
+            }
+            yield return null;
+        }
+        if (waited)
+        {
+            Problem = UpdateProblem.None;
+            Debug.Log("The other process has finished with the data folder; the package check goes on.");
+        }
+        done(true);
     }
 
     /// <summary>Reads the lookup reply into the settings and the hot set; false (logged) when it is not a usable reply.</summary>
@@ -244,6 +313,9 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
             NotUpdateApp();
             return;
         }
+        // Without a window nobody can press a button: say what the check is waiting for.
+        if (Player.Current is { Renderer: null })
+            Debug.LogWarning("A newer app version " + appversion + " is out; the check waits for an answer to the store-update dialog (update, or not now), which a run without a window cannot give.");
         panel.CheckAppVersion(appversion, static () => { }, NotUpdateApp);
     }
 
@@ -278,9 +350,13 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
         StreamResversion = new VersionConfig();
         NeedDownFiles = new List<string>();
         _failedPackages.Clear();
+        StoreFailure = null;
         if (GamePath.packagePath is null) GamePath.Init();
 
         _hotUrl = AssetsUpdateConfig.HotUrl + "/";
+        bool held = false;
+        yield return HoldFolder(h => held = h);
+        if (!held) yield break;
         Debug.Log("本地资源 hoturl=" + AssetsUpdateConfig.GetFileHeader + _hotUrl);
         yield return DownLoad(AssetsUpdateConfig.GetFileHeader + _hotUrl, AssetsUpdateConfig.VersionFile, HotVersionCallBack, null);
 

@@ -113,15 +113,29 @@ internal sealed class PackageInstallQueue
             }
             // A failed commit removes the fetched file itself; after it the file is in place.
             FileCommit.Commit(temp, _hotFolder + name);
-            Set(new(name, md5));
-            WriteList();
-            return new Outcome(name, md5, Result.Installed);
         }
         catch (Exception e)
         {
             // Whatever stops a write stops the queue: nothing later may be recorded past it.
             _broken = true;
             return new Outcome(name, md5, Result.WriteFailed, e.Message);
+        }
+        try
+        {
+            Set(new(name, md5));
+            WriteList();
+            return new Outcome(name, md5, Result.Installed);
+        }
+        catch (Exception e)
+        {
+            _broken = true;
+            // The folder holds only what its list names: a file the list could not take goes again.
+            try { File.Delete(_hotFolder + name); }
+            catch (Exception removal) when (removal is IOException or UnauthorizedAccessException)
+            {
+                return new Outcome(name, md5, Result.WriteFailed, e.Message + "; the unlisted package could not be removed either: " + removal.Message);
+            }
+            return new Outcome(name, md5, Result.WriteFailed, "the version list cannot be written: " + e.Message);
         }
     }
 

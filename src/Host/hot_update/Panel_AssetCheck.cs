@@ -190,6 +190,7 @@ public class Panel_AssetCheck : LifecycleBehaviour, IAssetCheckDialogs
         UpdateProblem.ContentUnreadable => "资源服务器的内容无法读取，正在重试…",
         UpdateProblem.DiskNotWritable => "存储空间无法写入，请检查磁盘空间和权限",
         UpdateProblem.InstallFailed => "资源安装失败，正在重试…",
+        UpdateProblem.WaitingForFolder => "另一个游戏进程正在更新资源，等待其完成…",
         _ => null,
     };
 
@@ -212,7 +213,8 @@ public class Panel_AssetCheck : LifecycleBehaviour, IAssetCheckDialogs
         _problemShown = true;
         if (TxtTip != null)
         {
-            TxtTip.color = ColorWrong;
+            // Waiting for another process is no fault: it reads as the normal line does.
+            TxtTip.color = problem == UpdateProblem.WaitingForFolder ? ColorNomal : ColorWrong;
             TxtTip.text = text;
         }
         return true;

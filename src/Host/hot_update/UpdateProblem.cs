@@ -10,4 +10,6 @@ public enum UpdateProblem
     DiskNotWritable = 3,
     /// <summary>Packages were fetched but could not be installed; the check is retried.</summary>
     InstallFailed = 4,
+    /// <summary>Another process is updating the same data folder; the check waits for it.</summary>
+    WaitingForFolder = 5,
 }

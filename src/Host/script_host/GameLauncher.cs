@@ -26,7 +26,13 @@ public class GameLauncher : LifecycleBehaviour
 
     protected override void Start() => ResourceMgr.Init(Launch);
 
-    /// <summary>Runs its body once per process; a failing entry module is not retried.</summary>
+    public const string EntryModule = "GameEntry_Pack";
+
+    /// <summary>
+    /// Runs its body once per process; a failing entry module is not retried. Its failure (missing,
+    /// threw, stopped by the watchdog) is logged as an error and shown on the error screen: the game
+    /// does not go on as if it had started.
+    /// </summary>
     public void Launch()
     {
         if (s_HasLaunched) return;
@@ -38,13 +44,12 @@ public class GameLauncher : LifecycleBehaviour
         }
         catch (Engine.Scripting.ScriptException e)
         {
-            // The launch ends here (it is not retried); the player sees which module failed and why.
-            Debug.LogException(e);
+            // The launch ends here (it is not retried): one error with the script's stack, and the
+            // player sees which module failed and why.
+            Debug.LogError("The entry module " + EntryModule + " failed: " + e.Describe());
             ModuleErrorScreen.Show(EntryModule, e.FirstLine);
         }
     }
-
-    public const string EntryModule = "GameEntry_Pack";
 
     internal string[] UnusedSettings => [_EntryScript_Debug, _EntryScript_Release, _subPackageName, _mode.ToString()];
 }

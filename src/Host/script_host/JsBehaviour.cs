@@ -21,15 +21,45 @@ public class JsBehaviour : LifecycleBehaviour
     public DelegateExecuteCommand? jsExecuteCommandEx;
     public JsArg[]? args;
 
+    // How reports name this behaviour's frame handler; made again only when the module changes.
+    private string? _updateName;
+    private string? _updateNameModule;
+
     protected override void Awake()
     {
         InitJs();
-        jsAwake?.Invoke();
+        Call(jsAwake, nameof(jsAwake));
     }
 
-    protected override void Start() => jsStart?.Invoke();
+    protected override void Start() => Call(jsStart, nameof(jsStart));
 
-    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate);
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, UpdateName());
+
+    private string UpdateName()
+    {
+        if (_updateName is null || !ReferenceEquals(_updateNameModule, ModuleName))
+        {
+            _updateNameModule = ModuleName;
+            _updateName = ModuleName.Length > 0
+                ? "module '" + ModuleName + "', jsUpdate"
+                : "jsUpdate of '" + gameObject.name + "'";
+        }
+        return _updateName;
+    }
+
+    // A call the watchdog stopped is told with the module and handler; other failures pass unchanged.
+    private void Call(Action? handler, string name)
+    {
+        if (handler is null) return;
+        try
+        {
+            handler();
+        }
+        catch (Engine.Scripting.ScriptException e) when (e.Kind == Engine.Scripting.ScriptFailureKind.TimedOut)
+        {
+            throw JsEnvMgr.NameStopped(e, ModuleName.Length > 0 ? ModuleName : gameObject.name, name);
+        }
+    }
 
     protected override void OnEnable() => jsOnEnable?.Invoke();
 
@@ -48,7 +78,14 @@ public class JsBehaviour : LifecycleBehaviour
     {
         if (string.IsNullOrEmpty(ModuleName)) return;
         var bind = JsEnvMgr.instance.EvalByModule<BindJsBehavior>(ModuleName);
-        bind?.Invoke(this);
+        try
+        {
+            bind?.Invoke(this);
+        }
+        catch (Engine.Scripting.ScriptException e) when (e.Kind == Engine.Scripting.ScriptFailureKind.TimedOut)
+        {
+            throw JsEnvMgr.NameStopped(e, ModuleName, "bind");
+        }
     }
 
     public void ExecuteCommand(object? args) => jsExecuteCommand?.Invoke(args);

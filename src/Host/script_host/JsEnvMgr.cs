@@ -16,6 +16,19 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     /// <summary>Whether new environments open the inspector on 127.0.0.1 (on for the game, off in tests).</summary>
     public static bool EnableDebugger;
 
+    public static readonly TimeSpan DefaultCallTimeLimit = TimeSpan.FromSeconds(5);
+    public const long DefaultMaxHeapBytes = 512L * 1024 * 1024;
+
+    /// <summary>
+    /// How long one call into script may run before it is stopped, for new environments; null turns
+    /// the watchdog off. It is off anyway while the inspector is on, where a breakpoint pauses a call;
+    /// inspector code that attaches later sets <see cref="ScriptEnv.WatchdogSuspended"/>.
+    /// </summary>
+    public static TimeSpan? CallTimeLimit = DefaultCallTimeLimit;
+
+    /// <summary>The script heap size at which new environments stop the script and close, instead of the process aborting.</summary>
+    public static long MaxHeapBytes = DefaultMaxHeapBytes;
+
     private static ScriptBinder? s_binder;
 
     public ScriptEnv? JsEnvObj;
@@ -32,8 +45,19 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     public void EvalByModule(string moduleName)
     {
         Debug.Log("EvalByModule : " + moduleName);
-        Env.ExecuteModule(moduleName);
+        try
+        {
+            Env.ExecuteModule(moduleName);
+        }
+        catch (ScriptException e) when (e.Kind == ScriptFailureKind.TimedOut)
+        {
+            throw NameStopped(e, moduleName, "top level");
+        }
     }
+
+    /// <summary>A stop of the watchdog, told with the module and handler it stopped.</summary>
+    internal static ScriptException NameStopped(ScriptException e, string moduleName, string handler) =>
+        new("module '" + moduleName + "', " + handler + ": " + e.Message, e.ScriptStack, e, e.Kind);
 
     public void EvalByContent(string content) => Env.Execute(content, ScriptEnv.DefaultChunkName);
 
@@ -46,13 +70,31 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     public Action? EvalByFunction(string moduleName, string functionName) => Env.ExecuteModule<Action>(moduleName, functionName);
 
     /// <summary>The module's export "bind" as a bridge bind function, or none when it has none.</summary>
-    public T? EvalByModule<T>(string moduleName) where T : Delegate => Env.ExecuteModule<T>(moduleName, "bind");
+    public T? EvalByModule<T>(string moduleName) where T : Delegate
+    {
+        try
+        {
+            return Env.ExecuteModule<T>(moduleName, "bind");
+        }
+        catch (ScriptException e) when (e.Kind == ScriptFailureKind.TimedOut)
+        {
+            throw NameStopped(e, moduleName, "top level");
+        }
+    }
 
     public void BindNode(SceneObject target, string moduleName)
     {
         if (target == null) throw new ArgumentNullException(nameof(target), "BindNode needs a scene object.");
         var node = target.GetComponent<JsNode>() ?? target.AddComponent<JsNode>();
-        EvalByModule<BindJsNode>(moduleName)?.Invoke(node);
+        var bind = EvalByModule<BindJsNode>(moduleName);
+        try
+        {
+            bind?.Invoke(node);
+        }
+        catch (ScriptException e) when (e.Kind == ScriptFailureKind.TimedOut)
+        {
+            throw NameStopped(e, moduleName, "bind");
+        }
     }
 
     public void DisposeEnv()
@@ -76,11 +118,12 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     /// <summary>
     /// Queues a per-frame handler (a bridge component's jsUpdate). Queued handlers run after the frame's
     /// updates in one call into script, so a thousand of them cost about one call; without an
-    /// environment the handler runs at once.
+    /// environment the handler runs at once. <paramref name="name"/> names it (module and handler)
+    /// when the watchdog stops it; a handler of a closed environment is skipped, its end already told.
     /// </summary>
-    internal static void QueueFrameHandler(Action? handler)
+    internal static void QueueFrameHandler(Action? handler, string? name = null)
     {
-        if (handler is null) return;
+        if (handler is null || ScriptEnv.IsOfDisposedEnv(handler)) return;
         var mgr = instance;
         var env = mgr.JsEnvObj;
         if (env is null || env.IsDisposed)
@@ -93,7 +136,7 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
             mgr._frameBatch = env.CreateCallBatch();
             mgr._frameBatchEnv = env;
         }
-        mgr._frameBatch!.Add(handler);
+        mgr._frameBatch!.AddNamed(handler, name);
     }
 
     private void FlushFrameHandlers()
@@ -105,8 +148,15 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
             _frameBatchEnv = null;
             return;
         }
-        // A handler that throws is reported through the environment's error hook; the rest still run.
-        _frameBatch.Flush();
+        // A handler that throws or is stopped is reported through the environment's error hook; the
+        // rest still run. An exhausted heap has been told by the environment's end.
+        try
+        {
+            _frameBatch.Flush();
+        }
+        catch (ScriptException e) when (e.Kind == ScriptFailureKind.HeapExhausted)
+        {
+        }
     }
 
     protected override void OnRelease() { }
@@ -126,10 +176,26 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
             DebugPort = EnableDebugger ? RemoteDebugPort : null,
             OnWarning = m => Debug.LogWarning(m),
             OnError = m => Debug.LogError(m),
+            CallTimeLimit = CallTimeLimit,
+            MaxHeapBytes = MaxHeapBytes,
+            OnFatal = OnEnvFailed,
             PostToMainThread = player is null ? null : a => player.Context.Post(_ => a(), null),
         });
         CallbackSignatures.Register(env);
         return env;
+    }
+
+    /// <summary>
+    /// The environment cannot run any more (its heap is exhausted): it is gone for good, so the
+    /// player is told on the error screen instead of the game going on without its scripts.
+    /// </summary>
+    private void OnEnvFailed(ScriptException failure)
+    {
+        Debug.LogError("The script environment was closed: " + failure.Message);
+        if (JsEnvObj is { IsDisposed: true }) JsEnvObj = null;
+        _frameBatch = null;
+        _frameBatchEnv = null;
+        ModuleErrorScreen.Show(null, failure.FirstLine);
     }
 
     private static ScriptBinder CreateBinder()

@@ -27,10 +27,18 @@ public sealed class JsLoaderFromBundle : IScriptLoader
 
     public bool FileExists(string assetName) => CriticalModuleNames.Contains(BareName(assetName));
 
+    /// <summary>
+    /// The module's text, decoded. A gate name that no package holds fails the importing script (or
+    /// the host's call) with "Cannot find module": running it as an empty module would let the
+    /// game go on as if it had loaded.
+    /// </summary>
     public string ReadFile(string assetName, out string debugpath)
     {
         var bare = BareName(assetName);
-        var text = ResourceMgr.LoadTextSync(bare);
+        // Asked first, so a missing module is this one failure and not also the store's load error.
+        var store = Engine.Assets.AssetStore.Current;
+        var text = (store.IsInitialized && !store.HasKey(bare) ? null : ResourceMgr.LoadAssetSync<Engine.Assets.TextAsset>(bare)?.text)
+            ?? throw new FileNotFoundException($"Cannot find module '{bare}': no package holds it", bare);
         // Errors name the module as the content folder does; the store knows its package and file.
         debugpath = Player.Current?.Assets.SourceName(bare) ?? Path.Combine(root, LastSegment(assetName));
         return Encrypts.Decode(text, Encrypts.ScriptVerifyKey);

@@ -14,7 +14,9 @@ public class JsNode : LifecycleBehaviour
     public Action? jsOnApplicationFocus;
     public Action<object?>? jsExecuteCommand;
 
-    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate);
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, _updateName ??= "jsUpdate of node '" + gameObject.name + "'");
+
+    private string? _updateName;
 
     protected override void OnEnable() => jsOnEnable?.Invoke();
 

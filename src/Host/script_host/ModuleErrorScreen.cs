@@ -15,16 +15,23 @@ public static class ModuleErrorScreen
     // Above any canvas a game would use.
     private const int SortingOrder = 30000;
 
-    /// <summary>Shows (or updates) the screen for <paramref name="moduleName"/>; only the first line of <paramref name="error"/> is shown.</summary>
-    public static SceneObject Show(string moduleName, string error)
+    /// <summary>Heading of the screen when the whole script environment had to be closed rather than one module failing.</summary>
+    public const string EnvironmentClosed = "脚本环境已关闭";
+
+    /// <summary>
+    /// Shows (or updates) the screen for <paramref name="moduleName"/> (null: the script environment
+    /// as a whole); only the first line of <paramref name="error"/> is shown. The caller logs the
+    /// failure itself; the screen's text goes to the log at info level, for runs without a window.
+    /// </summary>
+    public static SceneObject Show(string? moduleName, string error)
     {
-        ArgumentNullException.ThrowIfNull(moduleName);
         var line = FirstLine(error ?? "");
-        Debug.LogError("The module " + moduleName + " failed; the error screen shows: " + line);
+        var heading = moduleName is null ? EnvironmentClosed : "模块 " + moduleName;
+        Debug.Log("error screen: " + Title + " " + heading + ": " + line);
 
         var screen = SceneObject.Find(ObjectName);
         if (screen == null) screen = Build();
-        screen.transform.Find("Module")!.GetComponent<Text>()!.text = "模块 " + moduleName;
+        screen.transform.Find("Module")!.GetComponent<Text>()!.text = heading;
         screen.transform.Find("Error")!.GetComponent<Text>()!.text = line;
         return screen;
     }

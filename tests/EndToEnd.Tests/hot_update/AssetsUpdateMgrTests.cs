@@ -177,7 +177,7 @@ public sealed class AssetsUpdateMgrTests : IDisposable
     }
 
     [Fact]
-    public void A_package_that_cannot_be_stored_ends_the_check_without_a_restart_or_a_final_state()
+    public void A_package_that_cannot_be_stored_ends_the_check_without_a_restart_in_the_store_failure_state()
     {
         _run.ShipEmptyList();
         _run.Publish(UpdateRun.NewContent);
@@ -188,7 +188,8 @@ public sealed class AssetsUpdateMgrTests : IDisposable
         _run.RunUntil(() => _run.Engine.Log.Lines.Any(l => l.type == LogType.Error && l.message.Contains("js.bundle cannot be stored")), "the write failure");
         for (int i = 0; i < 10; i++) _run.Engine.Frame(1.0);
 
-        Assert.Equal("ResUpdate", Mgr.State);
+        Assert.Equal(AssetsUpdateMgr.StateStoreFailed, Mgr.State);
+        Assert.Contains("js.bundle cannot be stored", Mgr.StoreFailure);
         Assert.False(Mgr.bCheckNetAndReDownload);
         Assert.Equal(1, _run.Requests(Lookup));
         Assert.Equal(1, _run.Requests(Js));
@@ -292,6 +293,8 @@ public sealed class AssetsUpdateMgrTests : IDisposable
         {
             _run.RunUntil(() => panel.AppUpdates.Count == 1, "the app-update dialog");
             Assert.Equal(newest, panel.AppUpdates[0]);
+            // Headless, nobody can answer: the log says what the check waits for.
+            Assert.Contains(_run.Engine.Log.Messages(LogType.Warning), m => m.StartsWith("A newer app version " + newest + " is out; the check waits for an answer to the store-update dialog"));
             for (int i = 0; i < 10; i++) _run.Engine.Frame(1.0);
             panel.UpdateApp!();
             _run.Engine.Frame(1.0);
@@ -337,6 +340,8 @@ public sealed class AssetsUpdateMgrTests : IDisposable
         Assert.Equal(0, _run.Requests(Js));
         Assert.Equal(0, _run.Requests(Config));
         Assert.Equal(Bytes(shipped, "js.bundle"), File.ReadAllBytes(_run.HotFile("js.bundle")));
+        var warning = Assert.Single(_run.Engine.Log.Messages(LogType.Warning));
+        Assert.Equal("The content server's version list is for app version \"5.3.5\", not 5.3.4; no package is updated from it.", warning);
     }
 
     [Fact]
@@ -448,7 +453,7 @@ public sealed class AssetsUpdateMgrTests : IDisposable
         Assert.Equal("UpdateResFinish", Mgr.State);
         Assert.Equal(["AppVersion", "config.bundle", "js.bundle"], _run.ReadHotList().Keys.Order());
         Assert.Equal([Lookup, List, Config, Js], _run.Server.RequestLog.Select(l => l.Split(' ')[1]));
-        Assert.Equal(["abversion.txt", "config.bundle", "js.bundle"], Directory.EnumerateFiles(_run.Hot).Select(Path.GetFileName).Order());
+        Assert.Equal(["abversion.txt", "config.bundle", "js.bundle", DataFolderLock.FileName], Directory.EnumerateFiles(_run.Hot).Select(Path.GetFileName).Order());
         Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(_run.Hot)!, "*escape*", SearchOption.AllDirectories));
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Tests.Scripting;
 
 public class InspectorTests
 {
-    private static int FreePort()
+    internal static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

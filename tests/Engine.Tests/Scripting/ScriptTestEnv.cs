@@ -6,7 +6,8 @@ namespace Engine.Tests.Scripting;
 /// <summary>An environment with the fixture types registered and a main-thread queue the test pumps.</summary>
 internal sealed class ScriptTestEnv : IDisposable
 {
-    public ScriptTestEnv(IScriptLoader? loader = null, Action<string>? onError = null)
+    public ScriptTestEnv(IScriptLoader? loader = null, Action<string>? onError = null,
+        TimeSpan? callTimeLimit = null, long? maxHeapBytes = null, Action<ScriptException>? onFatal = null)
     {
         var binder = new ScriptBinder();
         binder.RegisterAssembly(typeof(Counter).Assembly, t => t.Namespace == typeof(Counter).Namespace || t == typeof(GlobalLog));
@@ -17,6 +18,9 @@ internal sealed class ScriptTestEnv : IDisposable
             PostToMainThread = MainThread.Enqueue,
             OnError = onError ?? Errors.Add,
             OnWarning = Warnings.Add,
+            CallTimeLimit = callTimeLimit,
+            MaxHeapBytes = maxHeapBytes,
+            OnFatal = onFatal,
         });
         // Shorthand for the fixtures' namespace; lookups by full name are tested spelled out.
         Env.Execute("globalThis.F = host.Engine.Tests.Scripting.Fixtures;");

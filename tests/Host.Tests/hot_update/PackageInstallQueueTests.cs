@@ -96,4 +96,21 @@ public sealed class PackageInstallQueueTests : IDisposable
         Assert.False(string.IsNullOrEmpty(outcome.Error));
         Assert.Empty(Directory.GetFiles(_hot, "*.tmp"));
     }
+
+    [Fact]
+    public void A_package_moved_into_place_whose_list_cannot_be_written_is_removed_again()
+    {
+        var queue = new PackageInstallQueue(_hot, ListName, [new("AppVersion", "5.3.4")]);
+        // A folder in the list's place: the package's move succeeds, the list's move after it fails.
+        Directory.CreateDirectory(_hot + ListName);
+        File.WriteAllText(Path.Combine(_hot + ListName, "inside"), "");
+
+        queue.Add("a.bundle", Fetched("a.bundle", "aaaa"), Md5Of("aaaa"), 4);
+        queue.Add("b.bundle", Fetched("b.bundle", "bbbb"), Md5Of("bbbb"), 4);
+
+        var outcomes = TakeAll(queue);
+        Assert.Equal([Result.WriteFailed, Result.Skipped], outcomes.Select(o => o.Result));
+        Assert.StartsWith("the version list cannot be written: ", outcomes[0].Error);
+        Assert.Equal([ListName], Directory.EnumerateFileSystemEntries(_hot).Select(Path.GetFileName));
+    }
 }

@@ -22,8 +22,8 @@ public sealed class EntryModuleFailureTests : IDisposable
         Assert.Equal("ReferenceError: showCoins is not defined", screen.transform.Find("Error")!.GetComponent<Text>()!.text);
         Assert.True(screen.GetComponent<Canvas>()!.sortingOrder > 1000);
 
-        var report = Assert.Single(_f.Engine.Log.Messages(LogType.Exception));
-        Assert.Equal("ReferenceError: showCoins is not defined\n    at js/GameEntry_Pack.js:3:1 -> showCoins(coins);", report);
+        var report = Assert.Single(_f.Engine.Log.Messages(LogType.Error));
+        Assert.Equal("The entry module GameEntry_Pack failed: ReferenceError: showCoins is not defined\n    at js/GameEntry_Pack.js:3:1 -> showCoins(coins);", report);
     }
 
     [Fact]

@@ -77,10 +77,12 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void A_gate_module_missing_from_the_store_is_empty()
+    public void A_gate_module_that_no_package_holds_fails_the_requiring_script()
     {
-        _f.Mgr.Eval("promises");
-        Assert.Contains("====>LoadTextSync failed assetName= promises", Info);
+        var e = Assert.Throws<ScriptException>(() => _f.Mgr.Eval("promises"));
+        Assert.Contains("Cannot find module 'promises'", e.Message);
+        Assert.Equal("Cannot find module 'promises': no package holds it",
+            _f.Mgr.Env.Eval<string>("(() => { try { require('promises'); return 'loaded'; } catch (err) { return err.message; } })()"));
     }
 
     [Fact]
