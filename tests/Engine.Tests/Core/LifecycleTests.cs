@@ -2,6 +2,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly EngineFixture _f = new();

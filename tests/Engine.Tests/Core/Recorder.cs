@@ -1,7 +1,7 @@
 
 namespace Engine.Tests.Core;
 
-/// <summary>Records every lifecycle callback it gets, tagged with its object's name.</summary>
+/// <summary>Records every lifecycle callback it gets, tagged with its object's name. The list is shared: test classes that use it run in the process-wide collection.</summary>
 public class Recorder : LifecycleBehaviour
 {
     public static readonly List<string> Calls = new();

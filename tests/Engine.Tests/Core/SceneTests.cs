@@ -2,6 +2,7 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class SceneTests : IDisposable
 {
     private readonly EngineFixture _f = new();
