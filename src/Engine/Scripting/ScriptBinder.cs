@@ -13,6 +13,7 @@ public sealed class ScriptBinder
     private readonly Dictionary<Type, TypeTable> _tables = new();
     private readonly Dictionary<Type, TypeTable> _typeTables = new();
     private readonly Dictionary<Type, bool> _visible = new();
+    private readonly HashSet<Type> _genericDefinitions = new();
     private readonly Dictionary<Type, NamespaceNode> _nodes = new();
     private readonly Dictionary<Type, MethodGroup> _delegateInvokers = new();
     private readonly Dictionary<Type, Func<ScriptFunction, Delegate>> _delegateFactories = new();
@@ -56,7 +57,14 @@ public sealed class ScriptBinder
         int count = 0;
         foreach (var type in assembly.GetExportedTypes())
         {
-            if (type.IsGenericType || type.IsDefined(typeof(ScriptHiddenAttribute), false) || (filter is not null && !filter(type)))
+            if (type.IsDefined(typeof(ScriptHiddenAttribute), false) || (filter is not null && !filter(type)))
+                continue;
+            if (type.IsGenericTypeDefinition)
+            {
+                RegisterGeneric(type);
+                continue;
+            }
+            if (type.IsGenericType)
                 continue;
             if (!_nodes.ContainsKey(type))
                 count++;
@@ -65,7 +73,20 @@ public sealed class ScriptBinder
         return count;
     }
 
-    public bool IsRegistered(Type type) => _nodes.ContainsKey(type);
+    public bool IsRegistered(Type type) => _nodes.ContainsKey(type) || (type.IsGenericTypeDefinition && _genericDefinitions.Contains(type));
+
+    /// <summary>
+    /// Lets scripts hold values of the constructions of <paramref name="definition"/> (an event with an
+    /// argument, a typed callback) whose type arguments are visible. Generic types get no name under <c>host</c>.
+    /// </summary>
+    public void RegisterGeneric(Type definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (!definition.IsGenericTypeDefinition)
+            throw new ArgumentException($"{definition} is not a generic type definition", nameof(definition));
+        if (_genericDefinitions.Add(definition))
+            _visible.Clear();
+    }
 
     /// <summary>
     /// Prepares script functions to be passed as <paramref name="delegateType"/>. Any delegate type

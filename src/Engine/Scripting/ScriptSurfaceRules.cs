@@ -20,6 +20,7 @@ internal static class ScriptSurfaceRules
         typeof(System.Text.StringBuilder), typeof(System.Threading.CancellationToken), typeof(Task), typeof(ValueTask),
         typeof(IEnumerable), typeof(IEnumerator), typeof(ICollection), typeof(IList), typeof(IDictionary), typeof(IDictionaryEnumerator),
         typeof(ArrayList), typeof(Hashtable), typeof(IDisposable), typeof(IComparable), typeof(Action),
+        typeof(Exception), typeof(Int128), typeof(UInt128), typeof(Half),
     ];
 
     private static readonly HashSet<Type> FrameworkGenerics =
@@ -73,6 +74,8 @@ internal static class ScriptSurfaceRules
         }
         if (binder.IsRegistered(type))
             return true;
+        if (type.IsGenericType)
+            return binder.IsRegistered(type.GetGenericTypeDefinition()) && type.GetGenericArguments().All(binder.IsVisible);
         return type.IsNested && type.IsNestedPublic && !type.IsGenericType && binder.IsVisible(type.DeclaringType!);
     }
 
@@ -112,7 +115,6 @@ internal static class ScriptSurfaceRules
             return binder.IsVisible(declaring);
         if (declaring.IsDefined(typeof(ScriptHiddenAttribute), false))
             return false;
-        // Our own generic bases (the singleton bases) carry members of the visible types built on them.
-        return declaring.IsGenericType || binder.IsVisible(declaring);
+        return binder.IsVisible(declaring);
     }
 }
