@@ -71,6 +71,8 @@ public static class Cli
                     Host = parse.GetValue(host) ?? "127.0.0.1",
                     Port = parse.GetValue(port),
                 });
+                if (server.ServesNetwork)
+                    Console.Error.WriteLine($"serve: warning: {parse.GetValue(host)} is not a loopback address; the folder {server.Root} is now served to the network");
                 await server.StartAsync(cancel);
                 Console.WriteLine(server.BaseAddress);
                 await server.RunAsync(cancel);
@@ -96,13 +98,13 @@ public static class Cli
         var contentBase = new Option<string?>("--content-base") { Description = "Default content-server root, used until the lookup reply names one (else GAMEHOST_CONTENT_BASE)." };
         var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the lookup reply key (else LOOKUP_REPLY_KEY)." };
         var sdkSettings = new Option<string?>("--sdk-settings") { Description = "JSON file with the replies of the desktop publisher-SDK stand-in (channel, real-name result, redeem results, ad results...)." };
-        var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
+        var debugger = new Option<bool>("--debugger") { Description = "Open the script inspector on 127.0.0.1:10182 (Chrome DevTools protocol; loopback names only)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on." };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame for --screenshot (default 30).", DefaultValueFactory = _ => 30 };
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
-            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, noDebugger, screenshot, screenshotFrame,
+            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, debugger, screenshot, screenshotFrame,
         };
         cmd.SetAction(parse =>
         {
@@ -121,7 +123,7 @@ public static class Cli
                 ContentBase = parse.GetValue(contentBase) ?? NonEmpty(Environment.GetEnvironmentVariable("GAMEHOST_CONTENT_BASE")),
                 ReplyKeyFile = parse.GetValue(keyFile),
                 SdkSettings = parse.GetValue(sdkSettings),
-                Debugger = !parse.GetValue(noDebugger),
+                Debugger = parse.GetValue(debugger),
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotFrame = parse.GetValue(screenshotFrame),
             };

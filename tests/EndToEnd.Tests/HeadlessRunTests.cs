@@ -9,7 +9,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Headless_run_launches_the_entry_module_and_exits_cleanly()
     {
-        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "--headless", "--frames", "120", "--no-debugger", "--data-dir", _data);
+        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "--headless", "--frames", "120", "--data-dir", _data);
         Assert.False(r.TimedOut, r.StdErr);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);

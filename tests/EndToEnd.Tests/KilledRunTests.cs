@@ -92,7 +92,7 @@ public sealed class KilledRunTests : IDisposable
             WorkingDirectory = AppProcess.AppDirectory,
         };
         psi.ArgumentList.Add(Path.Combine(AppProcess.AppDirectory, "gamehost.dll"));
-        foreach (var a in new[] { "--headless", "--no-debugger", "--data-dir", _data, "--lookup", lookupBase }.Concat(extra))
+        foreach (var a in new[] { "--headless", "--data-dir", _data, "--lookup", lookupBase }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["LOOKUP_REPLY_KEY"] = _key;
         var p = Process.Start(psi)!;

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
@@ -22,6 +20,7 @@ public sealed partial class ScriptEnv : IDisposable
 
     private readonly V8ScriptEngine _engine;
     private readonly ModuleDocumentLoader _modules;
+    private readonly InspectorFront? _inspector;
     private readonly Action<string> _onWarning;
     private readonly Action<string> _onError;
     private readonly Action<Action> _post;
@@ -59,18 +58,34 @@ public sealed partial class ScriptEnv : IDisposable
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
+        int? runtimePort = null;
         if (options.EnableDebugger && options.DebugPort is { } port)
         {
-            // The runtime silently starts without an inspector when the port is taken, so look first.
-            if (IsPortFree(port))
+            // The runtime listens on a port of its own that only the front talks to; the front holds
+            // the asked-for port and checks each request's Host before passing it on.
+            int innerPort = InspectorFront.FreeLoopbackPort();
+            runtimePort = innerPort;
+            _inspector = InspectorFront.TryStart(port, innerPort, _onWarning);
+            if (_inspector is not null)
             {
                 flags |= V8ScriptEngineFlags.EnableDebugging;
                 DebugPort = port;
             }
             else
+            {
+                runtimePort = null;
                 _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
+            }
         }
-        _engine = DebugPort is { } debugPort ? new V8ScriptEngine(flags, debugPort) : new V8ScriptEngine(flags);
+        try
+        {
+            _engine = runtimePort is { } inner ? new V8ScriptEngine(flags, inner) : new V8ScriptEngine(flags);
+        }
+        catch
+        {
+            _inspector?.Dispose();
+            throw;
+        }
         try
         {
             _modules = new ModuleDocumentLoader(options.Loader);
@@ -94,33 +109,19 @@ public sealed partial class ScriptEnv : IDisposable
         catch
         {
             _engine.Dispose();
+            _inspector?.Dispose();
             throw;
         }
     }
 
     private static ScriptObject Helper(ScriptObject runtime, string name) => (ScriptObject)runtime.GetProperty(name);
 
-    private static bool IsPortFree(int port)
-    {
-        try
-        {
-            var probe = new TcpListener(IPAddress.Loopback, port);
-            probe.Start();
-            probe.Stop();
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
-
     /// <summary>The types this environment exposes under <c>host</c>.</summary>
     public ScriptBinder Binder { get; }
 
     public bool IsDisposed => _disposed;
 
-    /// <summary>The port the inspector listens on (127.0.0.1 only), or null when it is off.</summary>
+    /// <summary>The port the inspector listens on (127.0.0.1 only, loopback Host names only), or null when it is off.</summary>
     public int? DebugPort { get; }
 
     /// <summary>Runs the module <paramref name="name"/> (resolved from the module root) unless it already ran.</summary>
@@ -242,6 +243,7 @@ public sealed partial class ScriptEnv : IDisposable
         _typeObjects.Clear();
         _namespaceObjects.Clear();
         _methodValues.Clear();
+        _inspector?.Dispose();
         _engine.Dispose();
     }
 
