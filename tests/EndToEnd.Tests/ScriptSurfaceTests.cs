@@ -30,6 +30,7 @@ public sealed class ScriptSurfaceTests : IDisposable
         probe("FileRequest ../", () => E.Net.FileRequest.Get(hot + "/../../../../etc/passwd"));
         probe("WebRequest file:", () => E.Net.WebRequest.Create("file:///etc/passwd"));
         probe("downloadPath outside", () => { const r = E.Net.HttpRequest.Get("http://127.0.0.1:9/x.sh"); r.downloadPath = "/tmp/x.sh"; return r.downloadPath; });
+        probe("screenshot outside", () => E.Rendering.ScreenCapture.CaptureScreenshot("/tmp/shot.png"));
         probe("StreamLogSink", () => E.Core.StreamLogSink);
         probe("Debug.AddSink", () => E.Core.Debug.AddSink);
         probe("PackageWriter", () => E.Assets.PackageWriter);
@@ -105,6 +106,7 @@ public sealed class ScriptSurfaceTests : IDisposable
     [InlineData("FileRequest ../", "error: FileRequest.Get: scripts may read only inside the packaged and writable folders")]
     [InlineData("WebRequest file:", "error: WebRequest.Create: scripts may read only inside the packaged and writable folders")]
     [InlineData("downloadPath outside", "error: HttpRequest.downloadPath: scripts may write only inside the writable folder")]
+    [InlineData("screenshot outside", "error: ScreenCapture.CaptureScreenshot: scripts may write only inside the writable folder")]
     [InlineData("StreamLogSink", "undefined")]
     [InlineData("Debug.AddSink", "undefined")]
     [InlineData("PackageWriter", "undefined")]

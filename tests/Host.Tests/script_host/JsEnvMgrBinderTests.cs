@@ -6,6 +6,9 @@ namespace Host.Tests.script_host;
 /// <summary>The declared script surface, pinned: a new namespace or a newly hidden type is a decision made here.</summary>
 public sealed class JsEnvMgrBinderTests
 {
+    // A binder of its own: the shared one decides visibility lazily, and other tests use it meanwhile.
+    private static readonly ScriptBinder Surface = ScriptSurface.CreateBinder();
+
     private static readonly string[] ExposedNamespaces =
     [
         "", "AAHelper", "Core.ABManager", "Core.Pool", "Core.Timers", "Core.Timers.EaseCore", "TQ", "Utils",
@@ -17,7 +20,7 @@ public sealed class JsEnvMgrBinderTests
     [Fact]
     public void Scripts_see_exactly_the_declared_namespaces()
     {
-        var binder = JsEnvMgr.Binder;
+        var binder = Surface;
         var exposed = new[] { typeof(SceneObject).Assembly, typeof(JsEnvMgr).Assembly }
             .SelectMany(a => a.GetExportedTypes())
             .Where(t => !t.IsGenericTypeDefinition && binder.IsRegistered(t))
@@ -25,6 +28,13 @@ public sealed class JsEnvMgrBinderTests
             .Distinct()
             .Order(StringComparer.Ordinal);
         Assert.Equal(ExposedNamespaces.Order(StringComparer.Ordinal), exposed);
+    }
+
+    [Fact]
+    public void The_game_uses_the_declared_surface()
+    {
+        var types = new[] { typeof(SceneObject).Assembly, typeof(JsEnvMgr).Assembly }.SelectMany(a => a.GetExportedTypes()).ToList();
+        Assert.Equal(types.Where(Surface.IsRegistered), types.Where(JsEnvMgr.Binder.IsRegistered));
     }
 
     [Theory]
@@ -44,7 +54,7 @@ public sealed class JsEnvMgrBinderTests
     [InlineData(typeof(System.Reflection.Assembly))]
     [InlineData(typeof(File))]
     public void Runtime_file_and_settings_types_stay_hidden(Type type) =>
-        Assert.False(JsEnvMgr.Binder.IsVisible(type));
+        Assert.False(Surface.IsVisible(type));
 
     [Theory]
     [InlineData(typeof(SceneObject))]
@@ -59,5 +69,5 @@ public sealed class JsEnvMgrBinderTests
     [InlineData(typeof(Core.Timers.DoUpdate<float>))]
     [InlineData(typeof(Engine.Events.EngineEvent<Vector2>))]
     public void Game_facing_and_host_types_are_reachable(Type type) =>
-        Assert.True(JsEnvMgr.Binder.IsVisible(type));
+        Assert.True(Surface.IsVisible(type));
 }
