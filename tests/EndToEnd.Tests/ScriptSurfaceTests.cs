@@ -47,6 +47,7 @@ public sealed class ScriptSurfaceTests : IDisposable
         probe("CreateDelegate", () => host.BindJsNode.CreateDelegate);
         probe("Combine_static", () => host.DelegateExecuteCommand.Combine_static);
         probe("GetType", () => new E.Core.SceneObject("probe").GetType);
+        probe("SendMessage", () => new E.Core.SceneObject("probe").SendMessage);
         probe("Player", () => E.Core.Player);
         probe("PlatformSettings", () => E.Platform.PlatformSettings);
         probe("JavaBridge", () => E.Platform.Java.JavaBridge);
@@ -123,6 +124,7 @@ public sealed class ScriptSurfaceTests : IDisposable
     [InlineData("CreateDelegate", "undefined")]
     [InlineData("Combine_static", "undefined")]
     [InlineData("GetType", "undefined")]
+    [InlineData("SendMessage", "undefined")]
     [InlineData("Player", "undefined")]
     [InlineData("PlatformSettings", "undefined")]
     [InlineData("JavaBridge", "undefined")]
