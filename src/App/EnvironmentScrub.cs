@@ -15,26 +15,29 @@ internal static class EnvironmentScrub
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         try
         {
-            // Every copy: a variable may be given more than once.
-            for (var value = getenv(name); value != IntPtr.Zero; value = getenv(name))
+            // Every copy (a variable may be given more than once): found first, since unsetenv
+            // takes them all out of the list at once, then overwritten where the block holds them.
+            var prefix = System.Text.Encoding.UTF8.GetBytes(name + "=");
+            var copies = new List<(IntPtr Start, int Length)>();
+            var list = Marshal.ReadIntPtr(NativeLibrary.GetExport(NativeLibrary.Load("libc", typeof(EnvironmentScrub).Assembly, null), "environ"));
+            for (int i = 0; list != IntPtr.Zero; i++)
             {
+                var entry = Marshal.ReadIntPtr(list, i * IntPtr.Size);
+                if (entry == IntPtr.Zero) break;
                 int length = 0;
-                while (Marshal.ReadByte(value, length) != 0) length++;
-                // "NAME=" precedes the value in the same string.
-                var start = value - (name.Length + 1);
-                for (int i = 0; i < length + name.Length + 1; i++) Marshal.WriteByte(start, i, 0);
-                unsetenv(name);
-                if (getenv(name) == value) break;
+                while (Marshal.ReadByte(entry, length) != 0) length++;
+                if (length >= prefix.Length && Enumerable.Range(0, prefix.Length).All(k => Marshal.ReadByte(entry, k) == prefix[k]))
+                    copies.Add((entry, length));
             }
+            unsetenv(name);
+            foreach (var (start, length) in copies)
+                for (int i = 0; i < length; i++) Marshal.WriteByte(start, i, 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // .NET's copy is gone all the same; the native block stays as the process started.
         }
     }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern IntPtr getenv(string name);
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int unsetenv(string name);

@@ -57,6 +57,7 @@ public sealed class ScriptSurfaceTests : IDisposable
         probe("set ReplyKey", () => { host.AssetsUpdateConfig.ReplyKey = "AAAAAAAAAAAAAAAA"; });
         probe("set LookupUrl", () => { host.AssetsUpdateConfig.LookupUrl = "http://rebind.example/"; });
         probe("set HotUrl", () => { host.AssetsUpdateConfig.HotUrl = "/tmp"; });
+        probe("set AssetPath", () => { host.Utils.ResourceHelper.instance.AssetPath = "/etc"; });
 
         probe("HotUrl", () => host.AssetsUpdateConfig.HotUrl === hot.replace(/\/$/, ""));
         probe("vector", () => new E.Mathematics.Vector3(3, 4, 0).magnitude);
@@ -134,6 +135,7 @@ public sealed class ScriptSurfaceTests : IDisposable
     [InlineData("set ReplyKey", "error: AssetsUpdateConfig has no member 'ReplyKey'")]
     [InlineData("set LookupUrl", "error: AssetsUpdateConfig has no member 'LookupUrl'")]
     [InlineData("set HotUrl", "error: HotUrl is read-only")]
+    [InlineData("set AssetPath", "error: AssetPath is read-only")]
     public void Each_way_out_of_the_framework_is_closed(string probe, string expected) =>
         Assert.Equal(expected, Results()[probe]);
 

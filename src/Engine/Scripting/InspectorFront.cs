@@ -20,14 +20,12 @@ internal sealed class InspectorFront : IDisposable
     private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(10);
 
     private readonly TcpListener _listener;
-    private readonly int _backendPort;
     private readonly CancellationTokenSource _stop = new();
     private readonly Action<string> _onWarning;
 
-    private InspectorFront(TcpListener listener, int backendPort, Action<string> onWarning)
+    private InspectorFront(TcpListener listener, Action<string> onWarning)
     {
         _listener = listener;
-        _backendPort = backendPort;
         _onWarning = onWarning;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _ = AcceptLoopAsync();
@@ -35,8 +33,17 @@ internal sealed class InspectorFront : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The runtime's own inspector port; until it is set, connections are closed unanswered.</summary>
+    public int BackendPort
+    {
+        get => Volatile.Read(ref _backendPort);
+        set => Volatile.Write(ref _backendPort, value);
+    }
+
+    private int _backendPort;
+
     /// <summary>Listens on 127.0.0.1:<paramref name="port"/>; null when the port is taken.</summary>
-    public static InspectorFront? TryStart(int port, int backendPort, Action<string> onWarning)
+    public static InspectorFront? TryStart(int port, Action<string> onWarning)
     {
         var listener = new TcpListener(IPAddress.Loopback, port);
         try
@@ -47,7 +54,21 @@ internal sealed class InspectorFront : IDisposable
         {
             return null;
         }
-        return new InspectorFront(listener, backendPort, onWarning);
+        return new InspectorFront(listener, onWarning);
+    }
+
+    /// <summary>Whether something accepts connections on 127.0.0.1:<paramref name="port"/> within a second.</summary>
+    public static bool Answers(int port)
+    {
+        using var probe = new TcpClient();
+        try
+        {
+            return probe.ConnectAsync(IPAddress.Loopback, port).Wait(TimeSpan.FromSeconds(1)) && probe.Connected;
+        }
+        catch (AggregateException e) when (e.InnerException is SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A loopback port free at the time of asking, for the runtime's own side of the inspector.</summary>
@@ -107,8 +128,10 @@ internal sealed class InspectorFront : IDisposable
                 await RefuseAsync(stream, reason, _stop.Token).ConfigureAwait(false);
                 return;
             }
+            if (BackendPort == 0)
+                return;
             using var backend = new TcpClient();
-            await backend.ConnectAsync(IPAddress.Loopback, _backendPort, _stop.Token).ConfigureAwait(false);
+            await backend.ConnectAsync(IPAddress.Loopback, BackendPort, _stop.Token).ConfigureAwait(false);
             var upstream = backend.GetStream();
             await upstream.WriteAsync(Encoding.ASCII.GetBytes(request.Forwarded()), _stop.Token).ConfigureAwait(false);
             if (extra.Length > 0)

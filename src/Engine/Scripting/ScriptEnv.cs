@@ -58,34 +58,24 @@ public sealed partial class ScriptEnv : IDisposable
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
-        int? runtimePort = null;
+        V8ScriptEngine? engine = null;
         if (options.EnableDebugger && options.DebugPort is { } port)
         {
             // The runtime listens on a port of its own that only the front talks to; the front holds
             // the asked-for port and checks each request's Host before passing it on.
-            int innerPort = InspectorFront.FreeLoopbackPort();
-            runtimePort = innerPort;
-            _inspector = InspectorFront.TryStart(port, innerPort, _onWarning);
-            if (_inspector is not null)
+            _inspector = InspectorFront.TryStart(port, _onWarning);
+            if (_inspector is null)
+                _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
+            else if ((engine = StartDebuggableEngineOrClose(flags | V8ScriptEngineFlags.EnableDebugging, _inspector)) is null)
             {
-                flags |= V8ScriptEngineFlags.EnableDebugging;
-                DebugPort = port;
+                _inspector.Dispose();
+                _inspector = null;
+                _onWarning("the script inspector could not start on a loopback port; the script debugger is off for this environment");
             }
             else
-            {
-                runtimePort = null;
-                _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
-            }
+                DebugPort = port;
         }
-        try
-        {
-            _engine = runtimePort is { } inner ? new V8ScriptEngine(flags, inner) : new V8ScriptEngine(flags);
-        }
-        catch
-        {
-            _inspector?.Dispose();
-            throw;
-        }
+        _engine = engine ?? new V8ScriptEngine(flags);
         try
         {
             _modules = new ModuleDocumentLoader(options.Loader);
@@ -115,6 +105,40 @@ public sealed partial class ScriptEnv : IDisposable
     }
 
     private static ScriptObject Helper(ScriptObject runtime, string name) => (ScriptObject)runtime.GetProperty(name);
+
+    /// <summary>
+    /// A runtime whose inspector listens on a free loopback port behind <paramref name="front"/>. The
+    /// runtime starts without an inspector when its port was taken in the meantime, so the port is
+    /// tried, and another one when it does not answer.
+    /// </summary>
+    private static V8ScriptEngine? StartDebuggableEngineOrClose(V8ScriptEngineFlags flags, InspectorFront front)
+    {
+        try
+        {
+            return StartDebuggableEngine(flags, front);
+        }
+        catch
+        {
+            front.Dispose();
+            throw;
+        }
+    }
+
+    private static V8ScriptEngine? StartDebuggableEngine(V8ScriptEngineFlags flags, InspectorFront front)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int inner = InspectorFront.FreeLoopbackPort();
+            var engine = new V8ScriptEngine(flags, inner);
+            if (InspectorFront.Answers(inner))
+            {
+                front.BackendPort = inner;
+                return engine;
+            }
+            engine.Dispose();
+        }
+        return null;
+    }
 
     /// <summary>The types this environment exposes under <c>host</c>.</summary>
     public ScriptBinder Binder { get; }

@@ -59,7 +59,7 @@ public class InspectorTests
     {
         var list = await RawAsync(port, Get("/json/list", $"127.0.0.1:{port}"));
         var url = Regex.Match(list, "\"webSocketDebuggerUrl\": \"(ws://[^\"]+)\"").Groups[1].Value;
-        Assert.StartsWith($"ws://127.0.0.1:{port}/", url);
+        Assert.True(url.StartsWith($"ws://127.0.0.1:{port}/", StringComparison.Ordinal), "no debugger target in: " + list);
         return new Uri(url).AbsolutePath;
     }
 
