@@ -22,6 +22,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--bogus")]
+    [InlineData("--no-debugger")]
     [InlineData("--data-dir", "")]
     [InlineData("--lookup", "ftp://127.0.0.1/")]
     [InlineData("--lookup", "http://127.0.0.1:9", "--reply-key-file", "/nonexistent/key")]
@@ -30,5 +31,14 @@ public sealed class HeadlessRunTests : IDisposable
         var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, ["--headless", .. args]);
         Assert.NotEqual(0, r.ExitCode);
         Assert.NotEqual("", r.StdErr.Trim());
+    }
+
+    [Fact]
+    public void Serve_on_an_address_off_loopback_warns_that_the_folder_is_served_to_the_network()
+    {
+        // A documentation address that is on no interface here: the warning comes, the bind then fails.
+        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "serve", _data, "--host", "192.0.2.1", "--port", "0");
+        Assert.Contains("is now served to the network", r.StdErr);
+        Assert.NotEqual(0, r.ExitCode);
     }
 }
