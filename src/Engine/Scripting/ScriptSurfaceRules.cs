@@ -31,6 +31,7 @@ internal static class ScriptSurfaceRules
         typeof(IReadOnlyCollection<>), typeof(IReadOnlyList<>), typeof(IDictionary<,>), typeof(IReadOnlyDictionary<,>), typeof(ISet<>),
         typeof(System.Collections.ObjectModel.ReadOnlyCollection<>), typeof(System.Collections.ObjectModel.Collection<>),
         typeof(IComparer<>), typeof(IEqualityComparer<>), typeof(IEquatable<>), typeof(IComparable<>),
+        typeof(System.Collections.Concurrent.ConcurrentDictionary<,>), typeof(Lazy<>),
         typeof(Task<>), typeof(ValueTask<>), typeof(Predicate<>), typeof(Comparison<>), typeof(EventHandler<>),
         typeof(Action<>), typeof(Action<,>), typeof(Action<,,>), typeof(Action<,,,>), typeof(Action<,,,,>), typeof(Action<,,,,,>),
         typeof(Func<>), typeof(Func<,>), typeof(Func<,,>), typeof(Func<,,,>), typeof(Func<,,,,>), typeof(Func<,,,,,>), typeof(Func<,,,,,,>),
