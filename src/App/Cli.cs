@@ -145,6 +145,8 @@ public static class Cli
                     Port = parse.GetValue(port) ?? 8080,
                 });
                 server.StartAsync(signals.Token).GetAwaiter().GetResult();
+                if (server.ServesNetwork)
+                    Console.Error.WriteLine($"serve: warning: {address} is not a loopback address; the folder {server.Root} is now served to the network");
                 Console.WriteLine(server.BaseAddress);
                 // Serves until a signal; the server is stopped (answers in progress ended) before the exit.
                 server.RunAsync(signals.Token).GetAwaiter().GetResult();
@@ -174,7 +176,7 @@ public static class Cli
         var contentBase = new Option<string?>("--content-base") { Description = "Default content-server root, used until the lookup reply names one (else GAMEHOST_CONTENT_BASE)." };
         var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the lookup reply key (else LOOKUP_REPLY_KEY)." };
         var sdkSettings = new Option<string?>("--sdk-settings") { Description = "JSON file with the replies of the desktop publisher-SDK stand-in (channel, real-name result, redeem results, ad results...)." };
-        var noDebugger = new Option<bool>("--no-debugger") { Description = "Do not open the script inspector on 127.0.0.1." };
+        var debugger = new Option<bool>("--debugger") { Description = "Open the script inspector on 127.0.0.1:10182 (Chrome DevTools protocol; loopback names only)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on (needs the window)." };
         var screenshotFrame = WholeNumber("--screenshot-frame", "Frame for --screenshot, from 1 to --frames. [default: 30]", 1);
         var defaults = new RunOptions();
@@ -194,7 +196,7 @@ public static class Cli
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
-            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, noDebugger, screenshot, screenshotFrame,
+            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, debugger, screenshot, screenshotFrame,
             scriptTime, scriptHeap,
         };
         cmd.SetAction(parse =>
@@ -232,7 +234,7 @@ public static class Cli
                 ContentBase = cb,
                 ReplyKeyFile = parse.GetValue(keyFile),
                 SdkSettings = parse.GetValue(sdkSettings),
-                Debugger = !parse.GetValue(noDebugger),
+                Debugger = parse.GetValue(debugger),
                 Screenshot = shot,
                 ScreenshotFrame = frameOfShot,
                 ScriptTimeLimit = parse.GetValue(scriptTime) ?? defaults.ScriptTimeLimit,

@@ -124,6 +124,10 @@ public static class GameApp
     {
         embedded = null;
         var keys = new Content.ReplyKeySource(options.ReplyKeyFile);
+        // Read once, then gone from the environment, so neither scripts (/proc/self/environ) nor child processes see it.
+        string? key;
+        try { key = keys.Read(); }
+        finally { EnvironmentScrub.Remove(Content.ReplyKeySource.EnvironmentVariable); }
         if (options.Lookup is { } lookup)
         {
             if (!Uri.TryCreate(lookup, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -132,11 +136,11 @@ public static class GameApp
                 return false;
             }
             AssetsUpdateConfig.LookupUrl = lookup.TrimEnd('/') + "/resurl.html";
-            AssetsUpdateConfig.ReplyKey = keys.Require();
+            AssetsUpdateConfig.ReplyKey = key ?? keys.Require();
             if (options.ContentBase is { } cb) AssetsUpdateConfig.DefaultServerUrl = cb;
             return true;
         }
-        embedded = EmbeddedContentServer.StartAsync(Path.Combine(AppContext.BaseDirectory, "content"), AssetsUpdateConfig.Appversion, keys.Read())
+        embedded = EmbeddedContentServer.StartAsync(Path.Combine(AppContext.BaseDirectory, "content"), AssetsUpdateConfig.Appversion, key)
             .GetAwaiter().GetResult();
         AssetsUpdateConfig.LookupUrl = embedded.LookupUrl;
         AssetsUpdateConfig.ReplyKey = embedded.ReplyKey;

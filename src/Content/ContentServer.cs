@@ -47,6 +47,9 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     /// <summary>The served folder, full path.</summary>
     public string Root { get; }
 
+    /// <summary>Whether the listening address is reachable from other machines (anything but a loopback address).</summary>
+    public bool ServesNetwork => !IPAddress.IsLoopback(_address);
+
     public bool IsRunning => _app is not null;
 
     /// <summary>The bound address, "http://127.0.0.1:PORT" (no trailing "/"), once started.</summary>

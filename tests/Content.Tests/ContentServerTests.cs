@@ -26,6 +26,16 @@ public sealed class ContentServerTests : IAsyncLifetime
     private string Url(string path) => _server.BaseAddress + path;
 
     [Theory]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("localhost", false)]
+    [InlineData("::1", false)]
+    [InlineData("0.0.0.0", true)]
+    [InlineData("::", true)]
+    [InlineData("192.168.1.20", true)]
+    public void Knows_whether_it_serves_the_network(string host, bool network) =>
+        Assert.Equal(network, new ContentServer(_site.Root, new ContentServerOptions { Host = host }).ServesNetwork);
+
+    [Theory]
     [InlineData("/5.3.4/js.bundle", "application/octet-stream")]
     [InlineData("/5.3.4/abversion.txt", "text/plain; charset=utf-8")]
     [InlineData("/resurl.html", "text/html; charset=utf-8")]

@@ -53,7 +53,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_display_that_does_not_exist_is_a_clear_message_not_a_crash()
     {
         var r = AppProcess.Run(Wait, new Dictionary<string, string> { ["DISPLAY"] = ":179", ["WAYLAND_DISPLAY"] = "" },
-            "--no-debugger", "--frames", "5", "--data-dir", _dir);
+            "--frames", "5", "--data-dir", _dir);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("No window can be opened: ", r.StdErr);
         Assert.Contains("--headless", r.StdErr);
@@ -64,7 +64,7 @@ public sealed class CommandLineTests : IDisposable
     public void An_existing_data_folder_that_cannot_be_written_is_a_clear_message()
     {
         // /proc exists and takes no files, whoever runs the test.
-        var r = AppProcess.Run(Wait, null, "--headless", "--no-debugger", "--frames", "5", "--data-dir", "/proc");
+        var r = AppProcess.Run(Wait, null, "--headless", "--frames", "5", "--data-dir", "/proc");
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("The writable folder '/proc' cannot be written", r.StdErr);
         AssertPlain(r.StdErr);
@@ -85,7 +85,7 @@ public sealed class CommandLineTests : IDisposable
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
         using var app = AppProcess.Start(xvfb, null, "-a", "-n", WindowRuns.DisplayFor(nameof(A_screenshot_that_cannot_be_written_fails_the_run)), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"),
-            "--no-debugger", "--data-dir", _dir, "--frames", "3", "--screenshot", "/proc/shot.png", "--screenshot-frame", "2");
+            "--data-dir", _dir, "--frames", "3", "--screenshot", "/proc/shot.png", "--screenshot-frame", "2");
         Assert.Equal(1, app.WaitForExit(Wait));
         Assert.Contains("--screenshot: '/proc/shot.png' was not written", app.StdErr);
     }

@@ -9,7 +9,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void Headless_run_launches_the_entry_module_and_exits_cleanly()
     {
-        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "--headless", "--frames", "120", "--no-debugger", "--data-dir", _data);
+        var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, "--headless", "--frames", "120", "--data-dir", _data);
         Assert.False(r.TimedOut, r.StdErr);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);
@@ -24,6 +24,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--bogus")]
+    [InlineData("--no-debugger")]
     [InlineData("--data-dir", "")]
     [InlineData("--script-time-limit", "-1")]
     [InlineData("--script-time-limit", "soon")]
@@ -35,5 +36,15 @@ public sealed class HeadlessRunTests : IDisposable
         var r = AppProcess.Run(TimeSpan.FromSeconds(60), null, ["--headless", .. args]);
         Assert.NotEqual(0, r.ExitCode);
         Assert.NotEqual("", r.StdErr.Trim());
+    }
+
+    [Fact]
+    public void Serve_on_an_address_off_loopback_warns_that_the_folder_is_served_to_the_network()
+    {
+        // All interfaces, on a port of the system's choice; nothing is sent to it.
+        using var app = AppProcess.StartApp(null, "serve", _data, "--host", "0.0.0.0", "--port", "0");
+        Assert.True(app.WaitFor("is now served to the network", TimeSpan.FromSeconds(60)), app.StdErr);
+        AppProcess.Running.Signal(app.Process.Id, 15);
+        Assert.Equal(143, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 }

@@ -76,7 +76,7 @@ public sealed class KilledRunTests : IDisposable
         stalling.StartAsync().GetAwaiter().GetResult();
         Packer.WriteLookupReply(_site, stalling.BaseAddress, "5.3.4", _key);
         using var app = AppProcess.StartApp(new Dictionary<string, string> { ["LOOKUP_REPLY_KEY"] = _key },
-            "--headless", "--no-debugger", "--data-dir", _data, "--lookup", stalling.BaseAddress);
+            "--headless", "--data-dir", _data, "--lookup", stalling.BaseAddress);
         // Mid-update: a package is being copied or streamed into its temporary file.
         var deadline = Stopwatch.StartNew();
         while (!Directory.EnumerateFiles(_data).Any(f => Path.GetFileName(f).StartsWith('.')) && deadline.Elapsed < TimeSpan.FromSeconds(60) && !app.Process.HasExited)
@@ -118,7 +118,7 @@ public sealed class KilledRunTests : IDisposable
             WorkingDirectory = AppProcess.AppDirectory,
         };
         psi.ArgumentList.Add(Path.Combine(AppProcess.AppDirectory, "gamehost.dll"));
-        foreach (var a in new[] { "--headless", "--no-debugger", "--data-dir", _data, "--lookup", lookupBase }.Concat(extra))
+        foreach (var a in new[] { "--headless", "--data-dir", _data, "--lookup", lookupBase }.Concat(extra))
             psi.ArgumentList.Add(a);
         psi.Environment["LOOKUP_REPLY_KEY"] = _key;
         var p = Process.Start(psi)!;

@@ -39,7 +39,7 @@ public sealed class ScriptedSite : IDisposable
 
     public AppProcess.Result Run(TimeSpan bound, params string[] extra) =>
         AppProcess.Run(bound, new Dictionary<string, string> { ["LOOKUP_REPLY_KEY"] = Key },
-            ["--headless", "--no-debugger", "--data-dir", Data, "--lookup", _server.BaseAddress, .. extra]);
+            ["--headless", "--data-dir", Data, "--lookup", _server.BaseAddress, .. extra]);
 
     public void Dispose()
     {

@@ -100,7 +100,7 @@ public sealed class SharedDataFolderTests : IDisposable
             WorkingDirectory = AppProcess.AppDirectory,
         };
         psi.ArgumentList.Add(Path.Combine(AppProcess.AppDirectory, "gamehost.dll"));
-        foreach (var a in new[] { "--headless", "--no-debugger", "--data-dir", _data, "--lookup", lookupBase, "--frames", frames.ToString() })
+        foreach (var a in new[] { "--headless", "--data-dir", _data, "--lookup", lookupBase, "--frames", frames.ToString() })
             psi.ArgumentList.Add(a);
         psi.Environment["LOOKUP_REPLY_KEY"] = _key;
         var log = new StringBuilder();

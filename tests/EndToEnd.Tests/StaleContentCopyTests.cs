@@ -34,7 +34,7 @@ public sealed class StaleContentCopyTests : IDisposable
             Directory.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
 
             var r = AppProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["TMPDIR"] = _temp },
-                "--headless", "--no-debugger", "--frames", "5", "--data-dir", _data);
+                "--headless", "--frames", "5", "--data-dir", _data);
 
             Assert.Equal(0, r.ExitCode);
             Assert.Contains("Removed 2 content folder(s) left behind by earlier runs.", r.StdErr);

@@ -37,7 +37,7 @@ public sealed class StopSignalTests : IDisposable
     [InlineData(AppProcess.SIGTERM, 143)]
     public void A_headless_run_with_the_embedded_server_stops_on_a_signal_and_shuts_the_server_down(int signal, int exitCode)
     {
-        using var app = AppProcess.StartApp(Env, "--headless", "--no-debugger", "--data-dir", _data);
+        using var app = AppProcess.StartApp(Env, "--headless", "--data-dir", _data);
         Assert.True(app.WaitFor("demo: screen built", Wait), app.StdErr);
         AppProcess.Running.Signal(app.Process.Id, signal);
         Assert.Equal(exitCode, app.WaitForExit(Wait));
@@ -66,7 +66,7 @@ public sealed class StopSignalTests : IDisposable
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
         using var app = AppProcess.Start(xvfb, Env, "-a", "-n", WindowRuns.DisplayFor(nameof(A_windowed_run_stops_on_sigterm)), "-s", "-screen 0 1280x720x24",
-            "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"), "--no-debugger", "--data-dir", _data);
+            "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"), "--data-dir", _data);
         Assert.True(app.WaitFor("demo: screen built", Wait), app.StdErr);
         var game = WindowRuns.Descendant(app.Process.Id, "gamehost.dll");
         Assert.NotNull(game);

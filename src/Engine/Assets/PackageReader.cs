@@ -36,7 +36,7 @@ public sealed class PackageReader : IDisposable
     public IReadOnlyList<PackageEntry> Assets { get; }
 
     /// <summary>Opens a package file; the file stays open (shared for reading) until disposal.</summary>
-    public static PackageReader Open(string filePath)
+    public static PackageReader Open([Engine.Scripting.ScriptPath(Engine.Scripting.ScriptPathAccess.Read)] string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         var packageName = System.IO.Path.GetFileName(filePath);

@@ -51,5 +51,6 @@ public abstract class Component : Object
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
 
+    [Engine.Scripting.ScriptHidden]
     public bool SendMessage(string methodName, object? value = null) => gameObject.SendMessage(methodName, value);
 }

@@ -248,6 +248,8 @@ public sealed class SceneObject : Object
     }
 
     /// <summary>Calls a public or private method by name on every behaviour of this object that has it.</summary>
+    /// <remarks>Not for scripts: a name would reach the private methods of every component, host ones included.</remarks>
+    [Engine.Scripting.ScriptHidden]
     public bool SendMessage(string methodName, object? value = null)
     {
         ThrowIfDestroyed();

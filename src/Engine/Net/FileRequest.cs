@@ -1,3 +1,5 @@
+using Engine.Scripting;
+
 namespace Engine.Net;
 
 /// <summary>
@@ -8,13 +10,13 @@ namespace Engine.Net;
 /// </summary>
 public sealed class FileRequest : WebRequest
 {
-    public FileRequest(string? pathOrUrl)
+    public FileRequest([ScriptPath(ScriptPathAccess.Address)] string? pathOrUrl)
         : base(pathOrUrl)
     {
         path = Resolve(url);
     }
 
-    public static FileRequest Get(string? pathOrUrl) => new(pathOrUrl);
+    public static FileRequest Get([ScriptPath(ScriptPathAccess.Address)] string? pathOrUrl) => new(pathOrUrl);
 
     /// <summary>The full path read, or null when the address names no local file.</summary>
     public string? path { get; }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Engine.IO;
+using Engine.Scripting;
 
 namespace Engine.Net;
 
@@ -57,7 +58,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     /// A GET for <paramref name="url"/>: a <see cref="FileRequest"/> for "file://" and "jar:file://"
     /// addresses, else an <see cref="HttpRequest"/> (which rejects anything but absolute http and https).
     /// </summary>
-    public static WebRequest Create(string? url) =>
+    public static WebRequest Create([ScriptPath(ScriptPathAccess.Address)] string? url) =>
         url is not null && (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("jar:", StringComparison.OrdinalIgnoreCase))
             ? new FileRequest(url)
             : new HttpRequest(url);
@@ -98,6 +99,7 @@ public abstract class WebRequest : AsyncRequest, IDisposable
     /// <see cref="data"/> then stays empty.
     /// An unsuccessful answer leaves the file alone and keeps its body in memory.
     /// </summary>
+    [ScriptPath(ScriptPathAccess.Write)]
     public string? downloadPath
     {
         get => _downloadPath;

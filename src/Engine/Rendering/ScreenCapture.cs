@@ -16,7 +16,7 @@ public static class ScreenCapture
     }
 
     /// <summary>Writes a PNG of the next frame drawn to <paramref name="filename"/> (nothing is written headless).</summary>
-    public static void CaptureScreenshot(string filename)
+    public static void CaptureScreenshot([Engine.Scripting.ScriptPath(Engine.Scripting.ScriptPathAccess.Write)] string filename)
     {
         ArgumentException.ThrowIfNullOrEmpty(filename);
         var p = Player.RequireCurrent();

@@ -22,7 +22,7 @@ public sealed class JsonSceneSource : ISceneSource
     }
 
     /// <summary>A scene read from <paramref name="path"/> at each load, so a replaced file is picked up.</summary>
-    public static JsonSceneSource FromFile(string path, IAssetResolver? assets = null) => new(() => SceneFile.Load(path), assets);
+    public static JsonSceneSource FromFile([Engine.Scripting.ScriptPath(Engine.Scripting.ScriptPathAccess.Read)] string path, IAssetResolver? assets = null) => new(() => SceneFile.Load(path), assets);
 
     /// <summary>A scene from file text, parsed at its first load (a faulty text fails that load).</summary>
     public static JsonSceneSource FromText(string json, string fileName, IAssetResolver? assets = null)

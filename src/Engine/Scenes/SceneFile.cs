@@ -35,7 +35,7 @@ public sealed class SceneFile
     public static SceneFile Parse(string json, string fileName) => SceneFileParser.Parse(json, fileName);
 
     /// <summary>Reads and parses the file at <paramref name="path"/>.</summary>
-    public static SceneFile Load(string path)
+    public static SceneFile Load([Engine.Scripting.ScriptPath(Engine.Scripting.ScriptPathAccess.Read)] string path)
     {
         string text;
         try

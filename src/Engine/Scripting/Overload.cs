@@ -70,7 +70,26 @@ internal sealed class Overload
     /// <summary>Boxed default values of optional parameters, read by the generated invoker.</summary>
     public readonly object?[] Defaults;
 
-    public MethodInvoker Invoker => _invoker ??= InvokerEmitter.EmitMethod(this);
+    public MethodInvoker Invoker => _invoker ??= WithPathChecks(InvokerEmitter.EmitMethod(this));
+
+    private (int Index, ScriptPathAccess Access, string Member)[]? _pathChecks;
+
+    /// <summary>Checks the string given for parameter <paramref name="index"/> against the app's folders before each call.</summary>
+    public void AddPathCheck(int index, ScriptPathAccess access, string member) =>
+        _pathChecks = [.. _pathChecks ?? [], (index, access, member)];
+
+    private MethodInvoker WithPathChecks(MethodInvoker inner)
+    {
+        if (_pathChecks is not { } checks)
+            return inner;
+        return (ScriptEnv env, object? target, in V8FastArgs args, int offset, in V8FastResult result) =>
+        {
+            foreach (var (index, access, member) in checks)
+                if (offset + index < args.Count && args.TryGet(offset + index, out string? path))
+                    ScriptPaths.Check(access, path, member);
+            inner(env, target, in args, offset, in result);
+        };
+    }
 
     public bool Accepts(int count) => count >= Required && (count <= Fixed || HasParams);
 

@@ -11,6 +11,9 @@ namespace Engine.Scripting;
 public sealed class ScriptBinder
 {
     private readonly Dictionary<Type, TypeTable> _tables = new();
+    private readonly Dictionary<Type, TypeTable> _typeTables = new();
+    private readonly Dictionary<Type, bool> _visible = new();
+    private readonly HashSet<Type> _genericDefinitions = new();
     private readonly Dictionary<Type, NamespaceNode> _nodes = new();
     private readonly Dictionary<Type, MethodGroup> _delegateInvokers = new();
     private readonly Dictionary<Type, Func<ScriptFunction, Delegate>> _delegateFactories = new();
@@ -42,6 +45,7 @@ public sealed class ScriptBinder
             throw new InvalidOperationException($"host.{node.FullName} is already {node.Type.AssemblyQualifiedName}");
         node.Type = type;
         _nodes.Add(type, node);
+        _visible.Clear();
     }
 
     public void Register<T>() => Register(typeof(T));
@@ -53,7 +57,14 @@ public sealed class ScriptBinder
         int count = 0;
         foreach (var type in assembly.GetExportedTypes())
         {
-            if (type.IsGenericType || (filter is not null && !filter(type)))
+            if (type.IsDefined(typeof(ScriptHiddenAttribute), false) || (filter is not null && !filter(type)))
+                continue;
+            if (type.IsGenericTypeDefinition)
+            {
+                RegisterGeneric(type);
+                continue;
+            }
+            if (type.IsGenericType)
                 continue;
             if (!_nodes.ContainsKey(type))
                 count++;
@@ -62,7 +73,20 @@ public sealed class ScriptBinder
         return count;
     }
 
-    public bool IsRegistered(Type type) => _nodes.ContainsKey(type);
+    public bool IsRegistered(Type type) => _nodes.ContainsKey(type) || (type.IsGenericTypeDefinition && _genericDefinitions.Contains(type));
+
+    /// <summary>
+    /// Lets scripts hold values of the constructions of <paramref name="definition"/> (an event with an
+    /// argument, a typed callback) whose type arguments are visible. Generic types get no name under <c>host</c>.
+    /// </summary>
+    public void RegisterGeneric(Type definition)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        if (!definition.IsGenericTypeDefinition)
+            throw new ArgumentException($"{definition} is not a generic type definition", nameof(definition));
+        if (_genericDefinitions.Add(definition))
+            _visible.Clear();
+    }
 
     /// <summary>
     /// Prepares script functions to be passed as <paramref name="delegateType"/>. Any delegate type
@@ -81,12 +105,48 @@ public sealed class ScriptBinder
 
     internal NamespaceNode? NodeFor(Type type) => _nodes.GetValueOrDefault(type);
 
+    /// <summary>
+    /// Whether scripts see the members of <paramref name="type"/> and may receive its values with
+    /// them: a registered type, a public type nested in one, an array or framework collection of such
+    /// types, or one of the framework's plain value and collection types. Everything else (reflection,
+    /// files, processes, the script runtime itself, unregistered host types) crosses as an opaque handle.
+    /// Decided once per type; register every type before the first environment uses the binder.
+    /// </summary>
+    public bool IsVisible(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_visible.TryGetValue(type, out var visible))
+            return visible;
+        // A cycle through generic arguments or nesting reads as hidden until decided.
+        _visible[type] = false;
+        visible = ScriptSurfaceRules.Decide(this, type);
+        _visible[type] = visible;
+        return visible;
+    }
+
+    /// <summary>The member table an object of <paramref name="type"/> shows: its own, or that of its nearest visible base class.</summary>
     internal TypeTable GetTable(Type type)
     {
         if (!_tables.TryGetValue(type, out var table))
         {
-            table = TypeTable.Build(type);
+            var shown = type;
+            while (shown is not null && !IsVisible(shown))
+                shown = shown.BaseType;
+            table = shown is null ? TypeTable.Opaque(type)
+                : shown == type ? TypeTable.Build(type, this)
+                : GetTable(shown);
             _tables.Add(type, table);
+        }
+        return table;
+    }
+
+    /// <summary>The table of a type object: its statics and constructors when visible, else none (the type still passes back as itself).</summary>
+    internal TypeTable GetTypeTable(Type type)
+    {
+        if (!_typeTables.TryGetValue(type, out var table))
+        {
+            table = IsVisible(type) ? GetTable(type) : TypeTable.Opaque(type);
+            _typeTables.Add(type, table);
         }
         return table;
     }

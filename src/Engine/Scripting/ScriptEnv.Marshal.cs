@@ -39,7 +39,7 @@ public sealed partial class ScriptEnv
     {
         if (!_typeObjects.TryGetValue(type, out var obj))
         {
-            obj = new TypeObject(this, Binder.GetTable(type), Binder.NodeFor(type));
+            obj = new TypeObject(this, Binder.GetTypeTable(type), Binder.NodeFor(type));
             _typeObjects.Add(type, obj);
         }
         return obj;

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
@@ -22,6 +20,7 @@ public sealed partial class ScriptEnv : IDisposable
 
     private readonly V8ScriptEngine _engine;
     private readonly ModuleDocumentLoader _modules;
+    private readonly InspectorFront? _inspector;
     private readonly Action<string> _onWarning;
     private readonly Action<string> _onError;
     private readonly Action<Action> _post;
@@ -61,25 +60,25 @@ public sealed partial class ScriptEnv : IDisposable
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
+        var constraints = options.MaxHeapBytes is { } heap ? HeapConstraints(heap) : null;
+        V8ScriptEngine? engine = null;
         if (options.EnableDebugger && options.DebugPort is { } port)
         {
-            // The runtime silently starts without an inspector when the port is taken, so look first.
-            if (IsPortFree(port))
+            // The runtime listens on a port of its own that only the front talks to; the front holds
+            // the asked-for port and checks each request's Host before passing it on.
+            _inspector = InspectorFront.TryStart(port, _onWarning);
+            if (_inspector is null)
+                _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
+            else if ((engine = StartDebuggableEngineOrClose(flags | V8ScriptEngineFlags.EnableDebugging, constraints, _inspector)) is null)
             {
-                flags |= V8ScriptEngineFlags.EnableDebugging;
-                DebugPort = port;
+                _inspector.Dispose();
+                _inspector = null;
+                _onWarning("the script inspector could not start on a loopback port; the script debugger is off for this environment");
             }
             else
-                _onWarning($"remote debug port {port} is in use; the script debugger is off for this environment");
+                DebugPort = port;
         }
-        var constraints = options.MaxHeapBytes is { } heap ? HeapConstraints(heap) : null;
-        _engine = (DebugPort, constraints) switch
-        {
-            ({ } p, null) => new V8ScriptEngine(flags, p),
-            (null, null) => new V8ScriptEngine(flags),
-            ({ } p, { } c) => new V8ScriptEngine(c, flags, p),
-            (null, { } c) => new V8ScriptEngine(c, flags),
-        };
+        _engine = engine ?? (constraints is null ? new V8ScriptEngine(flags) : new V8ScriptEngine(constraints, flags));
         _onFatal = options.OnFatal;
         try
         {
@@ -109,25 +108,45 @@ public sealed partial class ScriptEnv : IDisposable
         {
             StopWatchdog();
             _engine.Dispose();
+            _inspector?.Dispose();
             throw;
         }
     }
 
     private static ScriptObject Helper(ScriptObject runtime, string name) => (ScriptObject)runtime.GetProperty(name);
 
-    private static bool IsPortFree(int port)
+    /// <summary>
+    /// A runtime whose inspector listens on a free loopback port behind <paramref name="front"/>. The
+    /// runtime starts without an inspector when its port was taken in the meantime, so the port is
+    /// tried, and another one when it does not answer.
+    /// </summary>
+    private static V8ScriptEngine? StartDebuggableEngineOrClose(V8ScriptEngineFlags flags, V8RuntimeConstraints? constraints, InspectorFront front)
     {
         try
         {
-            var probe = new TcpListener(IPAddress.Loopback, port);
-            probe.Start();
-            probe.Stop();
-            return true;
+            return StartDebuggableEngine(flags, constraints, front);
         }
-        catch (SocketException)
+        catch
         {
-            return false;
+            front.Dispose();
+            throw;
         }
+    }
+
+    private static V8ScriptEngine? StartDebuggableEngine(V8ScriptEngineFlags flags, V8RuntimeConstraints? constraints, InspectorFront front)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int inner = InspectorFront.FreeLoopbackPort();
+            var engine = constraints is null ? new V8ScriptEngine(flags, inner) : new V8ScriptEngine(constraints, flags, inner);
+            if (InspectorFront.Answers(inner))
+            {
+                front.BackendPort = inner;
+                return engine;
+            }
+            engine.Dispose();
+        }
+        return null;
     }
 
     /// <summary>The types this environment exposes under <c>host</c>.</summary>
@@ -135,7 +154,7 @@ public sealed partial class ScriptEnv : IDisposable
 
     public bool IsDisposed => _disposed;
 
-    /// <summary>The port the inspector listens on (127.0.0.1 only), or null when it is off.</summary>
+    /// <summary>The port the inspector listens on (127.0.0.1 only, loopback Host names only), or null when it is off.</summary>
     public int? DebugPort { get; }
 
     /// <summary>Runs the module <paramref name="name"/> (resolved from the module root) unless it already ran.</summary>
@@ -261,6 +280,7 @@ public sealed partial class ScriptEnv : IDisposable
         _namespaceObjects.Clear();
         _methodValues.Clear();
         StopWatchdog();
+        _inspector?.Dispose();
         _engine.Dispose();
     }
 

@@ -12,10 +12,13 @@ internal sealed class TypeTable
     private const BindingFlags InstanceFlags = BindingFlags.Public | BindingFlags.Instance;
     private const BindingFlags StaticFlags = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
 
-    private TypeTable(Type type)
+    private readonly ScriptBinder? _binder;
+
+    private TypeTable(Type type, ScriptBinder? binder)
     {
         Type = type;
         Name = type.Name;
+        _binder = binder;
     }
 
     public Type Type { get; }
@@ -27,9 +30,10 @@ internal sealed class TypeTable
     public string[] InstanceNames { get; private set; } = [];
     public string[] StaticNames { get; private set; } = [];
 
-    public static TypeTable Build(Type type)
+    /// <summary>The table of a type the binder shows: only the members <see cref="ScriptSurfaceRules.Shows"/> admits.</summary>
+    public static TypeTable Build(Type type, ScriptBinder binder)
     {
-        var table = new TypeTable(type);
+        var table = new TypeTable(type, binder);
         if (!type.ContainsGenericParameters)
         {
             table.AddInstanceMembers();
@@ -44,6 +48,16 @@ internal sealed class TypeTable
         return table;
     }
 
+    /// <summary>A handle without members (but toString): the value passes back to host code as itself.</summary>
+    public static TypeTable Opaque(Type type)
+    {
+        var table = new TypeTable(type, null);
+        table.AddGroup(table.Instance, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
+        return table;
+    }
+
+    private bool Shows(System.Reflection.MemberInfo member) => _binder is null || ScriptSurfaceRules.Shows(_binder, member);
+
     // 0 for members of the type itself, growing towards its bases: the closest declaration wins.
     private int Distance(Type? declaring)
     {
@@ -57,19 +71,19 @@ internal sealed class TypeTable
     {
         foreach (var f in Type.GetFields(InstanceFlags).OrderBy(f => Distance(f.DeclaringType)))
         {
-            if (Instance.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType))
+            if (Instance.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType) || !Shows(f))
                 continue;
             Instance[f.Name] = new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
-                f.IsInitOnly || f.IsLiteral ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: false);
+                f.IsInitOnly || f.IsLiteral || IsReadOnlyForScripts(f) ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: false);
         }
         foreach (var p in Type.GetProperties(InstanceFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Instance, p, isStatic: false);
 
         foreach (var group in Type.GetMethods(InstanceFlags)
-                     .Where(m => !m.IsSpecialName && IsCallable(m))
+                     .Where(m => !m.IsSpecialName && IsCallable(m) && Shows(m))
                      .GroupBy(m => m.Name))
             AddGroup(Instance, group.Key, group, isStatic: false);
-        foreach (var e in Type.GetEvents(InstanceFlags))
+        foreach (var e in Type.GetEvents(InstanceFlags).Where(Shows))
             AddEventAccessors(Instance, e, isStatic: false);
 
         // Scripts expect toString(); it maps to the host ToString when the type has no member of that name.
@@ -87,24 +101,24 @@ internal sealed class TypeTable
         }
         foreach (var f in Type.GetFields(StaticFlags).OrderBy(f => Distance(f.DeclaringType)))
         {
-            if (Static.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType))
+            if (Static.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType) || !Shows(f))
                 continue;
             if (f.IsLiteral)
                 AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
             else
                 AddStatic(f.Name, new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
-                    f.IsInitOnly ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: f.IsInitOnly));
+                    f.IsInitOnly || IsReadOnlyForScripts(f) ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: f.IsInitOnly));
         }
         foreach (var p in Type.GetProperties(StaticFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Static, p, isStatic: true);
         foreach (var group in Type.GetMethods(StaticFlags)
-                     .Where(m => !m.IsSpecialName && IsCallable(m))
+                     .Where(m => !m.IsSpecialName && IsCallable(m) && Shows(m))
                      .GroupBy(m => m.Name))
             AddGroup(Static, group.Key, group, isStatic: true);
-        foreach (var e in Type.GetEvents(StaticFlags))
+        foreach (var e in Type.GetEvents(StaticFlags).Where(Shows))
             AddEventAccessors(Static, e, isStatic: true);
         foreach (var nested in Type.GetNestedTypes(BindingFlags.Public))
-            if (!nested.IsGenericTypeDefinition)
+            if (!nested.IsGenericTypeDefinition && Shows(nested))
                 AddStatic(nested.Name, new NestedTypeMember(nested.Name, nested));
     }
 
@@ -118,10 +132,12 @@ internal sealed class TypeTable
 
     private void AddProperty(Dictionary<string, Member> members, PropertyInfo p, bool isStatic)
     {
-        if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType))
+        if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType) || !Shows(p))
             return;
         var getter = p.GetMethod is { IsPublic: true } ? InvokerEmitter.EmitGetter(p, Type) : null;
-        var setter = p.SetMethod is { IsPublic: true } ? InvokerEmitter.EmitSetter(p, Type) : null;
+        var setter = p.SetMethod is { IsPublic: true } && !IsReadOnlyForScripts(p) ? InvokerEmitter.EmitSetter(p, Type) : null;
+        if (setter is not null && _binder is not null && p.GetCustomAttribute<ScriptPathAttribute>() is { } pathRule)
+            setter = GuardSetter(setter, pathRule.Access, Name + "." + p.Name);
         if (getter is null && setter is null)
             return;
         var member = new DataMember(p.Name, getter, setter, cacheable: false);
@@ -130,6 +146,17 @@ internal sealed class TypeTable
         else
             members[p.Name] = member;
     }
+
+    private bool IsReadOnlyForScripts(MemberInfo member) => _binder is not null && member.IsDefined(typeof(ScriptReadOnlyAttribute), false);
+
+    // The path is checked when the table says so, not on every member: only marked members pay for it.
+    private static MemberSetter GuardSetter(MemberSetter inner, ScriptPathAccess access, string member) =>
+        (ScriptEnv env, object? target, in Microsoft.ClearScript.V8.FastProxy.V8FastArg value) =>
+        {
+            if (value.TryGet(out string? path))
+                ScriptPaths.Check(access, path, member);
+            inner(env, target, in value);
+        };
 
     private void AddEventAccessors(Dictionary<string, Member> members, EventInfo e, bool isStatic)
     {
@@ -146,7 +173,7 @@ internal sealed class TypeTable
         var overloads = methods
             .OrderBy(m => Distance(m.DeclaringType))
             .DistinctBy(Signature)
-            .Select(m => MakeOverload(m, Type))
+            .Select(m => Guarded(MakeOverload(m, Type), m))
             .ToList();
         if (overloads.Count == 0)
             return;
@@ -161,11 +188,22 @@ internal sealed class TypeTable
     {
         if (Type.IsAbstract || Type.IsInterface || typeof(Delegate).IsAssignableFrom(Type))
             return;
-        var overloads = Type.GetConstructors(InstanceFlags).Where(IsCallable).Select(c => MakeOverload(c, Type)).ToList();
+        var overloads = Type.GetConstructors(InstanceFlags).Where(c => IsCallable(c) && Shows(c)).Select(c => Guarded(MakeOverload(c, Type), c)).ToList();
         if (Type.IsValueType && !overloads.Any(o => o.Params.Length == 0))
             overloads.Insert(0, new Overload(null, Type, [], []));
         if (overloads.Count > 0)
             Constructors = new MethodGroup(Name, Name + " constructor", Type, isStatic: true, overloads);
+    }
+
+    private Overload Guarded(Overload overload, MethodBase method)
+    {
+        if (_binder is null)
+            return overload;
+        var ps = method.GetParameters();
+        for (int j = 0; j < ps.Length; j++)
+            if (ps[j].GetCustomAttribute<ScriptPathAttribute>() is { } rule)
+                overload.AddPathCheck(j, rule.Access, (method.IsConstructor ? Name : Name + "." + method.Name));
+        return overload;
     }
 
     private void AddIndexer()
@@ -177,7 +215,7 @@ internal sealed class TypeTable
             return;
         }
         var item = Type.GetProperties(InstanceFlags)
-            .Where(p => p.GetIndexParameters() is [{ ParameterType: var t }] && t == typeof(int)
+            .Where(p => p.GetIndexParameters() is [{ ParameterType: var t }] && t == typeof(int) && Shows(p)
                         && p.GetMethod is { IsPublic: true } && ConverterFactory.IsSupported(p.PropertyType))
             .OrderBy(p => Distance(p.DeclaringType))
             .FirstOrDefault();

@@ -53,7 +53,7 @@ public sealed class Font
 
     public int glyphCount => _file.numGlyphs;
 
-    public static Font FromFile(string path, int faceIndex = 0)
+    public static Font FromFile([Engine.Scripting.ScriptPath(Engine.Scripting.ScriptPathAccess.Read)] string path, int faceIndex = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         byte[] bytes = File.ReadAllBytes(path);

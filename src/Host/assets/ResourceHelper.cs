@@ -19,7 +19,8 @@ public class ResourceHelper : BaseManager<ResourceHelper>
     private readonly Dictionary<string, PackageSlot> _dicAssetBundle = new(StringComparer.Ordinal);
     private bool _released;
 
-    /// <summary>Folder of the package files: the writable data folder.</summary>
+    /// <summary>Folder of the package files: the writable data folder. Scripts read it but cannot point package reads elsewhere.</summary>
+    [Engine.Scripting.ScriptReadOnly]
     public string AssetPath = "";
 
     /// <summary>Opens one package file; replaced by tests to count or hold openings.</summary>

@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Engine.Scripting;
 
 
 /// <summary>
@@ -19,9 +20,11 @@ public class AssetsUpdateConfig : LifecycleBehaviour
     private static string? s_steamUrl;
     private static string s_defaultServerUrl = "";
 
+    [ScriptReadOnly]
     public static string VersionFile = "abversion.txt";
 
     /// <summary>Root of the hot folder, no trailing separator; the platform's writable folder until set.</summary>
+    [ScriptReadOnly]
     public static string HotUrl
     {
         get => s_hotUrl ?? Path.TrimEndingDirectorySeparator(Application.persistentDataPath);
@@ -29,6 +32,7 @@ public class AssetsUpdateConfig : LifecycleBehaviour
     }
 
     /// <summary>Root of the packaged folder, no trailing separator; the platform's packaged folder until set.</summary>
+    [ScriptReadOnly]
     public static string SteamUrl
     {
         get => s_steamUrl ?? Path.TrimEndingDirectorySeparator(Application.streamingAssetsPath);
@@ -56,12 +60,14 @@ public class AssetsUpdateConfig : LifecycleBehaviour
     public static long MaxListBytes = DefaultMaxListBytes;
 
     /// <summary>Full address of the lookup page (a deployment setting).</summary>
+    [ScriptHidden]
     public static string LookupUrl { internal get; set; } = "";
 
     /// <summary>
     /// The default content-server base (a deployment setting). Setting it also makes it the current
     /// <see cref="ServerVersionFileUrl"/> and <see cref="ServerAssetBundleUrl"/>.
     /// </summary>
+    [ScriptHidden]
     public static string DefaultServerUrl
     {
         internal get => s_defaultServerUrl;
@@ -74,6 +80,7 @@ public class AssetsUpdateConfig : LifecycleBehaviour
     }
 
     /// <summary>Key of the enciphered lookup-reply values: 16 ASCII characters (a deployment setting).</summary>
+    [ScriptHidden]
     public static string ReplyKey { internal get; set; } = "";
 
     public static string GetFileHeader => "jar:file://";

@@ -1,3 +1,4 @@
+using Engine.Scripting;
 using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -43,7 +44,7 @@ public class MD5Checker
     public string? GetMD5 => Volatile.Read(ref _md5);
 
     /// <summary>Hashes the whole file in one pass; <paramref name="bytes"/> receives its length.</summary>
-    public static string Check(string path, out long bytes)
+    public static string Check([ScriptPath(ScriptPathAccess.Read)] string path, out long bytes)
     {
         bytes = 0;
         try
@@ -60,7 +61,7 @@ public class MD5Checker
     }
 
     /// <summary>Hashes the file in reads of 256 KiB, holding one buffer whatever the file size.</summary>
-    public static string Check_Stream(string path)
+    public static string Check_Stream([ScriptPath(ScriptPathAccess.Read)] string path)
     {
         try
         {
@@ -78,7 +79,7 @@ public class MD5Checker
     /// the first read fail here, to the caller; a later read failure completes with an empty hash.
     /// A new call replaces the previous check, which stops at its next read.
     /// </summary>
-    public void AsyncCheck(string path)
+    public void AsyncCheck([ScriptPath(ScriptPathAccess.Read)] string path)
     {
         lock (_gate)
         {

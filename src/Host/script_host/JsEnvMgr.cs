@@ -14,6 +14,7 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     public const string ScriptSourceFolder = "JsSource";
 
     /// <summary>Whether new environments open the inspector on 127.0.0.1 (on for the game, off in tests).</summary>
+    [ScriptHidden]
     public static bool EnableDebugger;
 
     public static readonly TimeSpan DefaultCallTimeLimit = TimeSpan.FromSeconds(5);
@@ -39,7 +40,8 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
         set => JsEnvObj = value;
     }
 
-    /// <summary>Every engine and host type, bound once for the process.</summary>
+    /// <summary>The declared script surface (<see cref="ScriptSurface"/>), bound once for the process; not reachable from scripts.</summary>
+    [ScriptHidden]
     public static ScriptBinder Binder => s_binder ??= CreateBinder();
 
     public void EvalByModule(string moduleName)
@@ -198,12 +200,5 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
         ModuleErrorScreen.Show(null, failure.FirstLine);
     }
 
-    private static ScriptBinder CreateBinder()
-    {
-        var binder = new ScriptBinder();
-        // Scripts are outside input: the engine's crash-safe file writes are not theirs to call.
-        binder.RegisterAssembly(typeof(SceneObject).Assembly, t => t.Namespace != typeof(Engine.IO.FileCommit).Namespace);
-        binder.RegisterAssembly(typeof(JsEnvMgr).Assembly);
-        return binder;
-    }
+    private static ScriptBinder CreateBinder() => ScriptSurface.CreateBinder();
 }

@@ -75,6 +75,7 @@ public class PromiseTests
     public void Without_a_post_hook_continuations_run_at_tick()
     {
         var binder = new Engine.Scripting.ScriptBinder();
+        binder.Register<Tasks>();
         using var env = new Engine.Scripting.ScriptEnv(new() { Binder = binder });
         var tasks = new Tasks();
         env.SetGlobal("tasks", tasks);

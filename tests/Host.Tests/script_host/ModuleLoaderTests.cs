@@ -163,6 +163,12 @@ public sealed class InspectorPortTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
+    public void Without_the_debugger_option_no_inspector_listens()
+    {
+        Assert.Null(_f.Mgr.Env.DebugPort);
+    }
+
+    [Fact]
     public void With_the_debugger_on_the_inspector_answers_on_loopback_port_10182()
     {
         JsEnvMgr.EnableDebugger = true;
@@ -171,7 +177,14 @@ public sealed class InspectorPortTests : IDisposable
             _ = _f.Mgr.Env;
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             var list = http.GetStringAsync("http://127.0.0.1:10182/json/list").Result;
-            Assert.Contains("webSocketDebuggerUrl", list);
+            Assert.Contains("\"webSocketDebuggerUrl\": \"ws://127.0.0.1:10182/", list);
+
+            // The same request under a rebound name is refused.
+            using var rebound = new HttpRequestMessage(HttpMethod.Get, "http://127.0.0.1:10182/json/list");
+            rebound.Headers.Host = "rebind.example";
+            using var refused = http.Send(rebound);
+            Assert.Equal(System.Net.HttpStatusCode.Forbidden, refused.StatusCode);
+            Assert.DoesNotContain("webSocketDebuggerUrl", refused.Content.ReadAsStringAsync().Result);
         }
         finally
         {
