@@ -44,6 +44,8 @@ public sealed class ScriptSurfaceTests : IDisposable
         probe("JsEnvMgr.Env", () => host.JsEnvMgr.instance.Env);
         probe("JsEnvMgr.EnableDebugger", () => host.JsEnvMgr.EnableDebugger);
         probe("set JsEnvMgr.EnableDebugger", () => { host.JsEnvMgr.EnableDebugger = true; });
+        probe("set JsEnvMgr.CallTimeLimit", () => { host.JsEnvMgr.CallTimeLimit = null; });
+        probe("DataFolderLock", () => host.DataFolderLock);
         probe("CreateDelegate", () => host.BindJsNode.CreateDelegate);
         probe("Combine_static", () => host.DelegateExecuteCommand.Combine_static);
         probe("GetType", () => new E.Core.SceneObject("probe").GetType);
@@ -122,6 +124,8 @@ public sealed class ScriptSurfaceTests : IDisposable
     [InlineData("JsEnvMgr.Env", "undefined")]
     [InlineData("JsEnvMgr.EnableDebugger", "undefined")]
     [InlineData("set JsEnvMgr.EnableDebugger", "error: JsEnvMgr has no member 'EnableDebugger'")]
+    [InlineData("set JsEnvMgr.CallTimeLimit", "error: JsEnvMgr has no member 'CallTimeLimit'")]
+    [InlineData("DataFolderLock", "undefined")]
     [InlineData("CreateDelegate", "undefined")]
     [InlineData("Combine_static", "undefined")]
     [InlineData("GetType", "undefined")]

@@ -4,6 +4,8 @@
 /// file stays in place; removing it would let a third process lock a new file while a second still
 /// waits on the old one.
 /// </summary>
+/// <remarks>Not for scripts: it creates a file in the folder it is given.</remarks>
+[Engine.Scripting.ScriptHidden]
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "update.lock";

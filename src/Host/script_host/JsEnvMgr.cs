@@ -25,9 +25,11 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     /// the watchdog off. It is off anyway while the inspector is on, where a breakpoint pauses a call;
     /// inspector code that attaches later sets <see cref="ScriptEnv.WatchdogSuspended"/>.
     /// </summary>
+    [ScriptHidden]
     public static TimeSpan? CallTimeLimit = DefaultCallTimeLimit;
 
     /// <summary>The script heap size at which new environments stop the script and close, instead of the process aborting.</summary>
+    [ScriptHidden]
     public static long MaxHeapBytes = DefaultMaxHeapBytes;
 
     private static ScriptBinder? s_binder;

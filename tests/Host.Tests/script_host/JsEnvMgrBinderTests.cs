@@ -51,6 +51,7 @@ public sealed class JsEnvMgrBinderTests
     [InlineData(typeof(Engine.Platform.Java.DesktopSdkSettings))]
     [InlineData(typeof(Engine.Platform.Java.DesktopPublisherSdk))]
     [InlineData(typeof(Engine.Platform.Java.JavaBridge))]
+    [InlineData(typeof(DataFolderLock))]
     [InlineData(typeof(System.Reflection.Assembly))]
     [InlineData(typeof(File))]
     public void Runtime_file_and_settings_types_stay_hidden(Type type) =>
