@@ -23,31 +23,31 @@
     newBuffer(length) { return new Float64Array(length); },
     makeDispatcher(buf, callHost, getArg, report) {
       // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
-      return function (count) {
-        let failed = 0;
+      // buf[0] holds the count; entry i is buf[2 + 2i] (slot and kind) and buf[3 + 2i] (argument).
+      // Nothing is passed or returned, so the host's call allocates as little as a call can.
+      return function () {
+        const count = buf[0];
         let i = 0;
         while (i < count) {
           try {
             for (; i < count; i++) {
-              const head = buf[2 * i];
+              const head = buf[2 + 2 * i];
               const slot = head >>> 2;
               if (slot === 0) { callHost(i); continue; }
               const f = slots[slot];
               if (f === undefined) continue;
               switch (head & 3) {
                 case 0: f(); break;
-                case 1: f(buf[2 * i + 1]); break;
-                case 2: f(buf[2 * i + 1] !== 0); break;
-                default: f(getArg(buf[2 * i + 1])); break;
+                case 1: f(buf[3 + 2 * i]); break;
+                case 2: f(buf[3 + 2 * i] !== 0); break;
+                default: f(getArg(buf[3 + 2 * i])); break;
               }
             }
           } catch (e) {
-            failed++;
             i++;
             report(e instanceof Error && typeof e.stack === 'string' ? e.stack : String(e));
           }
         }
-        return failed;
       };
     },
     importStart(specifier) {
