@@ -34,6 +34,9 @@ public static class BytesPerOperation
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++) operation();
         double perOp = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
+        // The benchmark process runs a generated subclass of the benchmark class.
+        while (benchmark.BaseType is { } declared && (benchmark.Namespace?.StartsWith("BenchmarkDotNet", StringComparison.Ordinal) == true || benchmark.Name.StartsWith("Runnable_", StringComparison.Ordinal)))
+            benchmark = declared;
         var key = Key(benchmark.Name, method, parameters.Select(p => Convert.ToString(p, System.Globalization.CultureInfo.InvariantCulture) ?? ""));
         Directory.CreateDirectory(Folder);
         File.AppendAllText(Path.Combine(Folder, key + ".txt"), perOp.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "\n");

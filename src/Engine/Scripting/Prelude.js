@@ -2,6 +2,7 @@
   'use strict';
   const pending = new Map();
   const slots = [];
+  const receiverIds = new WeakMap();
   return {
     require,
     newPromise(id) {
@@ -13,8 +14,19 @@
       pending.delete(id);
       if (ok) p.resolve(value); else p.reject(new Error(value));
     },
-    wrapMethod(f, name) {
-      const w = function (...args) { return f(this, ...args); };
+    // An instance method: the receiver goes to the host by its number when it has one (a number
+    // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
+    // refuse a receiver of the wrong kind with the same error either way.
+    wrapMethod(f, byId, register, name) {
+      const w = function (...args) {
+        let id = receiverIds.get(this);
+        if (id === undefined) {
+          id = register(this);
+          if (id === 0) return f(this, ...args);
+          receiverIds.set(this, id);
+        }
+        return byId(id, ...args);
+      };
       Object.defineProperty(w, 'name', { value: name });
       return w;
     },

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript.V8.FastProxy;
 
 namespace Engine.Scripting;
 
@@ -57,6 +58,8 @@ public sealed partial class ScriptEnv : IDisposable
                 ? action => context.Post(static state => ((Action)state!)(), action)
                 : _mainQueue.Enqueue);
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
+        _registerReceiver = new V8FastHostFunction("registerReceiver", (bool _, in V8FastArgs args, in V8FastResult result) =>
+            result.Set(args.Count == 0 || !args.TryGet(0, out object? value) ? 0 : RegisterReceiver(value)));
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
         if (options.EnableDebugger && options.DebugPort is { } port)
@@ -219,6 +222,7 @@ public sealed partial class ScriptEnv : IDisposable
         {
             ProcessReleasedSlots();
             PurgeFunctionCache();
+            SweepReceivers();
         }
     }
 
@@ -242,6 +246,7 @@ public sealed partial class ScriptEnv : IDisposable
         _typeObjects.Clear();
         _namespaceObjects.Clear();
         _methodValues.Clear();
+        Array.Clear(_receivers);
         _engine.Dispose();
     }
 
