@@ -11,7 +11,8 @@ namespace Bench.Content;
 /// <summary>
 /// The content server of <c>serve</c> against nginx (one worker, same folder) in the same run, both
 /// fetched by curl on loopback: one 64 MiB file 20 times over one connection, and 2,000 requests for a
-/// 1 KiB file with a new connection per request or over kept-alive connections (8 at a time). The
+/// 1 KiB file with a new connection per request or over kept-alive connections, from four curl
+/// processes of four transfers at a time each (one curl process alone cannot keep nginx busy). The
 /// "x Nginx..." columns are throughput as a multiple of nginx's. Without nginx those references are
 /// left out of the run, with a message.
 /// </summary>
@@ -21,7 +22,8 @@ public abstract class ServeBench
     protected const int LargeBytes = 64 << 20;
     protected const int LargeRepeats = 20;
     protected const int SmallRequests = 2_000;
-    private const int Parallel = 8;
+    private const int Clients = 4;
+    private const int ParallelPerClient = 4;
 
     /// <summary>Leaves the nginx references out of the run when nginx is absent.</summary>
     protected class WithoutMissingNginx : ManualConfig
@@ -57,10 +59,14 @@ public abstract class ServeBench
         if (NginxServer.Executable is not null) _nginx = new NginxServer(site);
         _smallNew = Path.Combine(_root, "small-new.curl");
         _smallKept = Path.Combine(_root, "small-kept.curl");
-        // One curl config per case; the base address is filled in per server.
-        var lines = string.Concat(Enumerable.Range(0, SmallRequests).Select(i => $"url = \"BASE/small.bundle?{i}\"\noutput = \"/dev/null\"\n"));
-        File.WriteAllText(_smallNew, "header = \"Connection: close\"\n" + lines);
-        File.WriteAllText(_smallKept, lines);
+        // One curl config per case and client; the base address is filled in per server.
+        for (int c = 0; c < Clients; c++)
+        {
+            var lines = string.Concat(Enumerable.Range(0, SmallRequests / Clients)
+                .Select(i => $"url = \"BASE/small.bundle?{c}-{i}\"\noutput = \"/dev/null\"\n"));
+            File.WriteAllText(_smallNew + c, "header = \"Connection: close\"\n" + lines);
+            File.WriteAllText(_smallKept + c, lines);
+        }
     }
 
     [GlobalCleanup]
@@ -90,16 +96,29 @@ public abstract class ServeBench
 
     protected static int SmallFiles(string baseAddress, string template)
     {
-        var config = template + "." + new Uri(baseAddress).Port;
-        if (!File.Exists(config)) File.WriteAllText(config, File.ReadAllText(template).Replace("BASE", baseAddress));
-        var psi = Curl();
-        psi.ArgumentList.Add("--parallel");
-        psi.ArgumentList.Add("--parallel-immediate");
-        psi.ArgumentList.Add("--parallel-max");
-        psi.ArgumentList.Add(Parallel.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add("-K");
-        psi.ArgumentList.Add(config);
-        return Run(psi);
+        var clients = new Process[Clients];
+        for (int c = 0; c < Clients; c++)
+        {
+            var config = template + c + "." + new Uri(baseAddress).Port;
+            if (!File.Exists(config)) File.WriteAllText(config, File.ReadAllText(template + c).Replace("BASE", baseAddress));
+            var psi = Curl();
+            psi.ArgumentList.Add("--parallel");
+            psi.ArgumentList.Add("--parallel-immediate");
+            psi.ArgumentList.Add("--parallel-max");
+            psi.ArgumentList.Add(ParallelPerClient.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("-K");
+            psi.ArgumentList.Add(config);
+            clients[c] = Process.Start(psi)!;
+        }
+        int failed = 0;
+        foreach (var client in clients)
+        {
+            client.WaitForExit();
+            if (client.ExitCode != 0) failed = client.ExitCode;
+            client.Dispose();
+        }
+        if (failed != 0) throw new InvalidOperationException("curl failed with exit code " + failed);
+        return failed;
     }
 
     private static ProcessStartInfo Curl()

@@ -18,11 +18,9 @@ namespace Content;
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable, IDisposable
 {
-    private const int ResponseBufferBytes = 2 << 20;
     // Reads go straight into the response pipe in chunks of this size (the file stream keeps no buffer
     // of its own): few, large reads and sends per package.
     private const int CopyChunkBytes = 1 << 20;
-    private const int SmallFileBytes = 64 << 10;
 
     private readonly ContentServerOptions _options;
     private readonly IPAddress _address;
@@ -86,16 +84,9 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         // The empty builder reads no configuration or environment, so nothing rebinds the server elsewhere.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = Root });
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
-        // Continuations run on the socket's own thread instead of hopping to the thread pool: the
-        // handler never blocks (file reads are awaited), and a short answer on a new connection is then
-        // mostly the server's own work.
-        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            // Large packages stream at disk speed only when the response pipe holds more than a
-            // read's worth (two chunks); with the default 64 KiB each write waits for the socket to drain.
-            k.Limits.MaxResponseBufferSize = ResponseBufferBytes;
             k.Listen(_address, _options.Port);
         });
         var app = builder.Build();
@@ -233,10 +224,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         {
             int want = (int)Math.Min(CopyChunkBytes, length - sent);
             var memory = writer.GetMemory(want);
-            var into = memory[..Math.Min(memory.Length, want)];
-            // A small file (a version list, a lookup reply) is read at once: a hop to the thread pool
-            // and back would cost more than the read.
-            int read = length <= SmallFileBytes ? stream.Read(into.Span) : await stream.ReadAsync(into, cancel).ConfigureAwait(false);
+            int read = await stream.ReadAsync(memory[..Math.Min(memory.Length, want)], cancel).ConfigureAwait(false);
             // A file cut short while it is sent ends the answer early; the server then drops the connection.
             if (read == 0) break;
             writer.Advance(read);

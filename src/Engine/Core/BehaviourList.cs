@@ -50,7 +50,11 @@ internal sealed class BehaviourList
             for (int i = 0; i < n; i++)
             {
                 var b = _items[i];
-                if (b is null || !b.isActiveAndEnabled) continue;
+                // A behaviour that becomes inactive (its object or a parent deactivated) or disabled
+                // leaves the list before control returns here, so the pass checks only what sits in the
+                // behaviour itself: reading its object's active flag as well would touch a second object
+                // per behaviour, the larger part of a pass over 100,000 of them.
+                if (b is null || b._destroyed || !b._enabled) continue;
                 try { call(b); }
                 catch (Exception e) { Debug.LogException(e, b); }
             }
