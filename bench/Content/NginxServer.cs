@@ -98,7 +98,8 @@ public sealed class NginxServer : IDisposable
     {
         if (!_process.HasExited)
         {
-            _process.Kill();
+            // The tree: killing the master alone would leave its worker running on the port.
+            _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
         }
         _process.Dispose();
