@@ -2,7 +2,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// The behaviours of one per-frame callback. Removal leaves a hole that is compacted after the
-/// pass, so a callback may enable, disable or destroy any behaviour during iteration.
+/// next pass (order kept), so a callback may enable, disable or destroy any behaviour during iteration.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -37,7 +37,9 @@ internal sealed class BehaviourList
         _items[slot] = null;
         _setSlot(b, -1);
         _holes++;
-        if (_iterating == 0) Compact();
+        // Compacting after every removal would make destroying k of n behaviours cost k times n; the
+        // holes wait for the end of the next pass, or until they are half the list.
+        if (_iterating == 0 && _holes > 32 && _holes * 2 > _count) Compact();
     }
 
     /// <summary>Calls <paramref name="call"/> on each behaviour present when the pass began.</summary>
