@@ -2,6 +2,8 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Core;
 
+// Reads the fixtures' static call recorder, as the scene tests do.
+[Collection(ProcessWideState.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly EngineFixture _f = new();
