@@ -1,3 +1,5 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Running;
 
+BytesPerOperation.Reset();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,3 +1,4 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 using Engine.Events;
 using Engine.Scenes;
@@ -6,9 +7,11 @@ namespace Bench;
 
 /// <summary>
 /// Pooled list cells and tips are instantiated often and buttons fire events on every click: copies and
-/// invokes go through compiled member tables, with no reflection per object.
+/// invokes go through compiled member tables, with no reflection per object. A flat template of 10,
+/// 100 or 1,000 children, instantiated and destroyed; the per-child columns compare the counts.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerChildColumns))]
 public class InstantiateBench
 {
     public sealed class Cell : LifecycleBehaviour
@@ -29,13 +32,16 @@ public class InstantiateBench
     private SceneFile _file = null!;
     private EngineEvent<int> _event = null!;
 
+    [Params(10, 100, 1_000)]
+    public int Children;
+
     [GlobalSetup]
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
         _template = new SceneObject("Row");
         Cell? previous = null;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < Children; i++)
         {
             var go = new SceneObject("Cell" + i);
             go.transform.SetParent(_template.transform, false);
@@ -58,6 +64,6 @@ public class InstantiateBench
     [Benchmark]
     public void InstantiateFromFile() => Object.DestroyImmediate(_file.Instantiate());
 
-    [Benchmark]
+    [Benchmark, NotPerItem]
     public void InvokePersistentListener() => _event.Invoke(3);
 }

@@ -1,26 +1,35 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 
 namespace Bench.ScriptHost;
 
-/// <summary>A frame with 1,000 bridge components whose jsUpdate handlers are script functions.</summary>
+/// <summary>
+/// A frame with 1,000 or 10,000 bridge components whose jsUpdate handlers are script functions; the
+/// per-handler columns compare the two counts, and the bytes a frame allocates are counted directly.
+/// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerHandlerColumns))]
 public class JsUpdateBench
 {
     private Player _player = null!;
+
+    [Params(1_000, 10_000)]
+    public int Handlers;
 
     [GlobalSetup]
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
         JsEnvMgr.EnableDebugger = false;
-        JsEnvMgr.instance.EvalByContent("""
+        JsEnvMgr.instance.EvalByContent($$"""
             globalThis.ticks = 0;
-            for (let i = 0; i < 1000; i++) {
+            for (let i = 0; i < {{Handlers}}; i++) {
                 const b = new host.Engine.Core.SceneObject("b" + i).AddComponent(host.JsBehaviour);
                 b.jsUpdate = () => { globalThis.ticks++; };
             }
             """);
         for (int i = 0; i < 10; i++) _player.Step(1.0 / 64);
+        BytesPerOperation.Measure(GetType(), nameof(Frame), Frame, Handlers);
     }
 
     [GlobalCleanup]
@@ -30,7 +39,7 @@ public class JsUpdateBench
         _player.Dispose();
     }
 
-    /// <summary>One whole frame; the 1,000 handlers run in one batched call into script.</summary>
+    /// <summary>One whole frame; the handlers run in one batched call into script.</summary>
     [Benchmark]
-    public void FrameWith1000Handlers() => _player.Step(1.0 / 64);
+    public void Frame() => _player.Step(1.0 / 64);
 }

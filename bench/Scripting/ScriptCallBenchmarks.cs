@@ -1,5 +1,10 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Bench.Reporting;
 using Engine.Scripting;
+using Microsoft.ClearScript;
+using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript.V8.FastProxy;
 
 namespace Bench.Scripting;
 
@@ -17,11 +22,25 @@ public sealed class BenchBehaviour
     public Action? jsUpdate;
 }
 
+/// <summary>The runtime's own fast host object with one method, configured by hand: no binder, no receiver check.</summary>
+public sealed class HandConfiguredTarget : V8FastHostObject<HandConfiguredTarget>
+{
+    static HandConfiguredTarget() =>
+        Configure(c => c.AddMethodGetter("Add", static (HandConfiguredTarget _, in V8FastArgs args, in V8FastResult result) =>
+            result.Set(args.GetInt32(0) + args.GetInt32(1))));
+}
+
 /// <summary>
 /// Script-to-host calls (the binder's fast call path) and host-to-script handler dispatch: 1,000
 /// jsUpdate handlers per frame through one call batch, against calling each handler on its own.
+/// Anchors in the same run: a bare fast host function (the baseline of the ratio column), the
+/// runtime's own fast host object with a hand-configured method, and the runtime's default host
+/// object and host type, which bind by reflection.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ScriptCallBenchmarks
 {
     private const int Calls = 1000;
@@ -31,6 +50,11 @@ public class ScriptCallBenchmarks
     private ScriptValue _propertyLoop = null!;
     private BenchBehaviour[] _behaviours = null!;
     private ScriptCallBatch _batch = null!;
+    private ScriptValue _bareLoop = null!;
+    private ScriptValue _handConfiguredLoop = null!;
+    private V8ScriptEngine _plain = null!;
+    private ScriptObject _defaultInstanceLoop = null!;
+    private ScriptObject _defaultStaticLoop = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +63,27 @@ public class ScriptCallBenchmarks
         binder.Register<BenchTarget>();
         binder.Register<BenchBehaviour>();
         _env = new ScriptEnv(new ScriptEnvOptions { Binder = binder });
+        _env.SetGlobal("bare", new V8FastHostFunction("bare", static (bool _, in V8FastArgs args, in V8FastResult result) =>
+            result.Set(args.GetInt32(0) + args.GetInt32(1))));
+        _env.SetGlobal("handConfigured", new HandConfiguredTarget());
+        _env.Execute("""
+            globalThis.bareLoop = n => { let s = 0; for (let i = 0; i < n; i++) s = bare(s, 1); return s; };
+            globalThis.handConfiguredLoop = n => { let s = 0; for (let i = 0; i < n; i++) s = handConfigured.Add(s, 1); return s; };
+            """);
+        _bareLoop = _env.Eval<ScriptValue>("bareLoop")!;
+        _handConfiguredLoop = _env.Eval<ScriptValue>("handConfiguredLoop")!;
+
+        // The runtime's default binding, by reflection, in an engine of its own.
+        _plain = new V8ScriptEngine();
+        _plain.AddHostObject("target", new BenchTarget());
+        _plain.AddHostType("BenchTarget", typeof(BenchTarget));
+        _plain.Execute("""
+            globalThis.instanceLoop = n => { let s = 0; for (let i = 0; i < n; i++) s = target.Add(s, 1); return s; };
+            globalThis.staticLoop = n => { let s = 0; for (let i = 0; i < n; i++) s += BenchTarget.Twice(i); return s; };
+            """);
+        _defaultInstanceLoop = (ScriptObject)_plain.Global.GetProperty("instanceLoop");
+        _defaultStaticLoop = (ScriptObject)_plain.Global.GetProperty("staticLoop");
+
         _env.Execute("""
             const B = host.Bench.Scripting;
             const target = new B.BenchTarget();
@@ -65,23 +110,39 @@ public class ScriptCallBenchmarks
         for (int i = 0; i < Calls; i++)
             _behaviours[i] = _env.Eval<BenchBehaviour>($"behaviours[{i}]")!;
         _batch = _env.CreateCallBatch();
-        Frame1000BatchedUpdates();
+        BytesPerOperation.Measure(GetType(), nameof(Frame1000BatchedUpdates), () => Frame1000BatchedUpdates());
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _env.Dispose();
+    public void Cleanup()
+    {
+        _env.Dispose();
+        _plain.Dispose();
+    }
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? BareFastFunction() => _bareLoop.Call(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? HandConfiguredFastObjectMethod() => _handConfiguredLoop.Call(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? DefaultHostObjectMethod() => _defaultInstanceLoop.InvokeAsFunction(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? DefaultHostTypeStaticMethod() => _defaultStaticLoop.InvokeAsFunction(Calls);
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
     public object? InstanceMethodFromScript() => _instanceLoop.Call(Calls);
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
     public object? StaticMethodFromScript() => _staticLoop.Call(Calls);
 
-    [Benchmark(OperationsPerInvoke = Calls)]
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
     public object? PropertyGetFromScript() => _propertyLoop.Call(Calls);
 
     /// <summary>One frame: every behaviour queues its jsUpdate, then one flush runs them all.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Frames")]
     public int Frame1000BatchedUpdates()
     {
         foreach (var behaviour in _behaviours)
@@ -90,7 +151,7 @@ public class ScriptCallBenchmarks
     }
 
     /// <summary>The same frame calling each handler delegate directly, one call into script each.</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Frames")]
     public void Frame1000DirectUpdates()
     {
         foreach (var behaviour in _behaviours)

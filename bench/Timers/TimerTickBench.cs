@@ -1,3 +1,4 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 using Core.Timers;
 using Engine.Tweening;
@@ -10,6 +11,7 @@ namespace Bench.Timers;
 /// once per frame. Passes of different lengths, so pass ends happen every frame. Reported per timer.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
 public class TimerTickBench
 {
     private const int TimerCount = 10_000;
@@ -39,6 +41,8 @@ public class TimerTickBench
         }
         // Warm every path (pass ends, reversals) before measuring.
         for (int i = 0; i < 256; i++) Tick();
+        BytesPerOperation.Measure(GetType(), nameof(TickPerTimer), Tick);
+        BytesPerOperation.Measure(GetType(), nameof(FramePerTimer), () => _player.Step(FrameSeconds));
     }
 
     [GlobalCleanup]

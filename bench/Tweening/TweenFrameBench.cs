@@ -1,3 +1,4 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 using Engine.Tweening;
 
@@ -6,6 +7,7 @@ namespace Bench;
 /// <summary>One player frame with 10,000 endless tweens of one kind running; reported per tween. Ticking
 /// must allocate nothing.</summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
 public class TweenFrameBench
 {
     private const int Count = 10_000;
@@ -49,6 +51,7 @@ public class TweenFrameBench
             }
         }
         for (int i = 0; i < 3; i++) _player.Step(1.0 / 60);
+        BytesPerOperation.Measure(GetType(), nameof(Frame), Frame, TweenKind);
     }
 
     [GlobalCleanup]

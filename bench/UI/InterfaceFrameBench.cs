@@ -1,3 +1,4 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 using Engine.Rendering;
 using Engine.UI;
@@ -7,6 +8,7 @@ namespace Bench.UI;
 // A screen of 400 widgets (images and short texts under one scaled canvas): the interface update of
 // a frame where nothing changed, one where every image is recoloured, and building the draw list.
 [MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
 public class InterfaceFrameBench
 {
     private Player _player = null!;
@@ -34,6 +36,9 @@ public class InterfaceFrameBench
             ((RectTransform)label.transform).sizeDelta = new Vector2(200, 30);
         }
         _player.Step(1.0 / 64);
+        BytesPerOperation.Measure(GetType(), nameof(UpdateWithNothingChanged), UpdateWithNothingChanged);
+        BytesPerOperation.Measure(GetType(), nameof(UpdateWithEveryImageRecoloured), UpdateWithEveryImageRecoloured);
+        BytesPerOperation.Measure(GetType(), nameof(BuildDrawList), () => BuildDrawList());
     }
 
     [GlobalCleanup]

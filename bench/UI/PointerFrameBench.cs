@@ -1,3 +1,4 @@
+using Bench.Reporting;
 using BenchmarkDotNet.Attributes;
 using Engine.EventSystems;
 using Engine.UI;
@@ -8,6 +9,7 @@ namespace Bench.UI;
 // layout inside a scroll area): one raycast at the pointer, and a whole frame of event processing
 // while the mouse moves (raycast, hover changes, drag of the scroll area).
 [MemoryDiagnoser]
+[Config(typeof(FrameColumns))]
 public class PointerFrameBench
 {
     private Player _player = null!;
@@ -50,6 +52,8 @@ public class PointerFrameBench
         _player.Input.SetMousePosition(640, 360);
         _player.Input.SetMouseButton(0, true);
         _player.Step(1.0 / 64);
+        BytesPerOperation.Measure(GetType(), nameof(RaycastAll), () => RaycastAll());
+        BytesPerOperation.Measure(GetType(), nameof(FrameWhileDragging), FrameWhileDragging);
     }
 
     [GlobalCleanup]

@@ -19,6 +19,10 @@ namespace Content;
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable, IDisposable
 {
+    // Reads go straight into the response pipe in chunks of this size (the file stream keeps no buffer
+    // of its own): few, large reads and sends per package.
+    private const int CopyChunkBytes = 1 << 20;
+
     private readonly ContentServerOptions _options;
     private readonly IPAddress _address;
     private readonly string _rootWithSeparator;
@@ -182,7 +186,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 64 * 1024, useAsync: true);
+            stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0, useAsync: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -221,6 +225,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 context.Abort();
                 return StatusCodes.Status200OK;
             }
+            long sent = 0;
             if (fault == ContentFault.PauseMidBody)
             {
                 var half = new byte[length / 2];
@@ -228,9 +233,29 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
                 await response.Body.WriteAsync(half, aborted.Token).ConfigureAwait(false);
                 await response.Body.FlushAsync(aborted.Token).ConfigureAwait(false);
                 await Task.Delay(_options.FaultPause, aborted.Token).ConfigureAwait(false);
+                sent = half.Length;
             }
-            await stream.CopyToAsync(response.Body, aborted.Token).ConfigureAwait(false);
+            await SendAsync(stream, length - sent, response, aborted.Token).ConfigureAwait(false);
             return StatusCodes.Status200OK;
+        }
+    }
+
+    /// <summary>Reads the file straight into the response pipe's memory: one copy fewer than through a buffer of our own.</summary>
+    private static async Task SendAsync(FileStream stream, long length, HttpResponse response, CancellationToken cancel)
+    {
+        var writer = response.BodyWriter;
+        long sent = 0;
+        while (sent < length)
+        {
+            int want = (int)Math.Min(CopyChunkBytes, length - sent);
+            var memory = writer.GetMemory(want);
+            int read = await stream.ReadAsync(memory[..Math.Min(memory.Length, want)], cancel).ConfigureAwait(false);
+            // A file cut short while it is sent ends the answer early; the server then drops the connection.
+            if (read == 0) break;
+            writer.Advance(read);
+            sent += read;
+            var flushed = await writer.FlushAsync(cancel).ConfigureAwait(false);
+            if (flushed.IsCanceled || flushed.IsCompleted) break;
         }
     }
 

@@ -2,7 +2,7 @@ namespace Engine.Core;
 
 /// <summary>
 /// The behaviours of one per-frame callback. Removal leaves a hole that is compacted after the
-/// pass, so a callback may enable, disable or destroy any behaviour during iteration.
+/// next pass (order kept), so a callback may enable, disable or destroy any behaviour during iteration.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -37,7 +37,9 @@ internal sealed class BehaviourList
         _items[slot] = null;
         _setSlot(b, -1);
         _holes++;
-        if (_iterating == 0) Compact();
+        // Compacting after every removal would make destroying k of n behaviours cost k times n; the
+        // holes wait for the end of the next pass, or until they are half the list.
+        if (_iterating == 0 && _holes > 32 && _holes * 2 > _count) Compact();
     }
 
     /// <summary>Calls <paramref name="call"/> on each behaviour present when the pass began.</summary>
@@ -50,7 +52,11 @@ internal sealed class BehaviourList
             for (int i = 0; i < n; i++)
             {
                 var b = _items[i];
-                if (b is null || !b.isActiveAndEnabled) continue;
+                // A behaviour that becomes inactive (its object or a parent deactivated) or disabled
+                // leaves the list before control returns here, so the pass checks only what sits in the
+                // behaviour itself: reading its object's active flag as well would touch a second object
+                // per behaviour, the larger part of a pass over 100,000 of them.
+                if (b is null || b._destroyed || !b._enabled) continue;
                 try { call(b); }
                 catch (Exception e) { Debug.LogException(e, b); }
             }

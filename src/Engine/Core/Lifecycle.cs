@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly List<LifecycleBehaviour> _batch = new();
     private readonly List<LifecycleBehaviour> _pendingStart = new();
     private readonly List<LifecycleBehaviour> _startScratch = new();
+    private int _staleStarts;
 
     public readonly BehaviourList Updates = new(b => b._updateSlot, (b, s) => b._updateSlot = s);
     public readonly BehaviourList LateUpdates = new(b => b._lateSlot, (b, s) => b._lateSlot = s);
@@ -148,7 +149,11 @@ internal sealed class Lifecycle
         if (b._callbacks.Update) Updates.Add(b);
         if (b._callbacks.LateUpdate) LateUpdates.Add(b);
         if (b._callbacks.FixedUpdate) FixedUpdates.Add(b);
-        if (b._state == LifecycleState.Awakened && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        if (b._state == LifecycleState.Awakened && !b._startQueued)
+        {
+            b._startQueued = true;
+            _pendingStart.Add(b);
+        }
         try { b.CallOnEnable(); }
         catch (Exception e) { Debug.LogException(e, b); }
     }
@@ -170,8 +175,12 @@ internal sealed class Lifecycle
             _startScratch.Clear();
             _startScratch.AddRange(_pendingStart);
             _pendingStart.Clear();
+            _staleStarts = 0;
             foreach (var b in _startScratch)
             {
+                // Left behind by a teardown (taken out of the queue by its flag alone).
+                if (!b._startQueued) continue;
+                b._startQueued = false;
                 if (b._state != LifecycleState.Awakened) continue;
                 if (!b.isActiveAndEnabled) continue; // started when it is enabled again
                 b._state = LifecycleState.Started;
@@ -234,7 +243,18 @@ internal sealed class Lifecycle
         if (disable && b.isActiveAndEnabled && b._state != LifecycleState.Created) DisableQuietly(b);
         else { Updates.Remove(b); LateUpdates.Remove(b); FixedUpdates.Remove(b); }
         b.StopAllRoutines();
-        _pendingStart.Remove(b);
+        // Out of the start queue in constant time: the entry stays and is skipped when the queue runs
+        // (or is swept once stale entries are half the queue), so tearing down a large instantiated
+        // tree before it starts is linear, not quadratic.
+        if (b._startQueued)
+        {
+            b._startQueued = false;
+            if (++_staleStarts > 32 && _staleStarts * 2 > _pendingStart.Count)
+            {
+                _pendingStart.RemoveAll(static q => !q._startQueued);
+                _staleStarts = 0;
+            }
+        }
         ApplicationListeners.Remove(b);
         bool awakened = b._state is LifecycleState.Awakened or LifecycleState.Started;
         b._state = LifecycleState.Destroyed;

@@ -11,6 +11,8 @@ namespace Engine.Core;
 public abstract class LifecycleBehaviour : Behaviour
 {
     internal LifecycleState _state;
+    /// <summary>Whether the behaviour waits in its lifecycle's start queue (kept here so queueing and leaving it cost no search).</summary>
+    internal bool _startQueued;
     internal readonly BehaviourCallbacks _callbacks;
     internal List<Routine>? _routines;
     internal int _updateSlot = -1, _lateSlot = -1, _fixedSlot = -1;

@@ -74,14 +74,20 @@ internal static class ListenerMethods
     /// <summary>Caller taking the target and the event's arguments, typed as the event declares them.</summary>
     public static Delegate WithEventArgs(MethodInfo m, Type[] eventArgs)
     {
-        var delegateType = eventArgs.Length switch
+        if (eventArgs.Length is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(eventArgs));
+        // Looked up by the argument types themselves: making the delegate type is reflection, and a
+        // copy or a template instance rebuilds every persistent listener it holds.
+        var key = (m, eventArgs[0], eventArgs.Length == 2 ? eventArgs[1] : null);
+        return s_withEventArgs.TryGetValue(key, out var known) ? known : s_withEventArgs.GetOrAdd(key, static (k, a) =>
         {
-            1 => typeof(Action<,>).MakeGenericType(typeof(object), eventArgs[0]),
-            2 => typeof(Action<,,>).MakeGenericType(typeof(object), eventArgs[0], eventArgs[1]),
-            _ => throw new ArgumentOutOfRangeException(nameof(eventArgs)),
-        };
-        return s_invokers.GetOrAdd((m, delegateType), static (k, a) => Compile(k.Item1, k.Item2, a), eventArgs);
+            var delegateType = a.Length == 1
+                ? typeof(Action<,>).MakeGenericType(typeof(object), a[0])
+                : typeof(Action<,,>).MakeGenericType(typeof(object), a[0], a[1]);
+            return s_invokers.GetOrAdd((k.Item1, delegateType), static (k2, a2) => Compile(k2.Item1, k2.Item2, a2), a);
+        }, eventArgs);
     }
+
+    private static readonly ConcurrentDictionary<(MethodInfo, Type, Type?), Delegate> s_withEventArgs = new();
 
     private static Delegate Compile(MethodInfo m, Type delegateType, Type[] argTypes)
     {

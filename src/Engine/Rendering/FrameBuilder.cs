@@ -20,6 +20,11 @@ internal sealed class FrameBuilder
 
     private readonly List<Item> _items = new();
     private readonly List<Camera> _cameras = new();
+    // Passes of earlier frames, reused: the frame's lists are cleared and refilled each frame, and the
+    // passes are reached only through them, so a warm frame allocates nothing.
+    private readonly List<DrawPass> _passPool = new();
+    private int _passesUsed;
+    private static readonly Comparison<Item> s_compareItems = CompareItems;
     private DrawPass? _pass;
     private Matrix4x4 _viewProj;
     private Rect _viewport;
@@ -37,6 +42,7 @@ internal sealed class FrameBuilder
     {
         frame.Clear();
         _pass = null;
+        _passesUsed = 0;
     }
 
     /// <summary>Everything the screen and camera targets show this frame.</summary>
@@ -49,8 +55,9 @@ internal sealed class FrameBuilder
         foreach (var cam in cameras) AddCamera(world, cam, canvases, screenWidth, screenHeight);
 
         bool any = false;
-        foreach (var c in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (!Object.IsAlive(c) || !c.isActiveAndEnabled || c.effectiveMode != RenderMode.ScreenSpaceOverlay) continue;
             if (!any)
             {
@@ -97,8 +104,9 @@ internal sealed class FrameBuilder
                 renderer = r,
             });
         }
-        foreach (var c in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (!Object.IsAlive(c) || !c.isActiveAndEnabled || (mask & (1 << c.gameObject.layer)) == 0) continue;
             var mode = c.effectiveMode;
             float distance;
@@ -121,7 +129,7 @@ internal sealed class FrameBuilder
                 canvas = c,
             });
         }
-        _items.Sort(CompareItems);
+        _items.Sort(s_compareItems);
         foreach (var item in _items)
         {
             if (item.renderer is not null) item.renderer.Draw(this);
@@ -143,17 +151,17 @@ internal sealed class FrameBuilder
     private void BeginPass(RenderTexture? target, int w, int h, Camera? cam, bool clear, Color clearColor, Rect viewport)
     {
         EndPass();
-        _pass = new DrawPass
-        {
-            target = target,
-            width = w,
-            height = h,
-            camera = cam,
-            clear = clear,
-            clearColor = clearColor,
-            viewport = viewport,
-            firstCommand = commands.Count,
-        };
+        if (_passesUsed == _passPool.Count) _passPool.Add(new DrawPass());
+        _pass = _passPool[_passesUsed++];
+        _pass.target = target;
+        _pass.width = w;
+        _pass.height = h;
+        _pass.camera = cam;
+        _pass.clear = clear;
+        _pass.clearColor = clearColor;
+        _pass.viewport = viewport;
+        _pass.firstCommand = commands.Count;
+        _pass.commandCount = 0;
     }
 
     private void EndPass()

@@ -2,20 +2,32 @@ using Microsoft.ClearScript.V8.FastProxy;
 
 namespace Engine.Scripting;
 
+/// <summary>How an instance method's inner function receives the script's <c>this</c>.</summary>
+internal enum ReceiverPassing
+{
+    /// <summary>A static method group or a host delegate: no receiver.</summary>
+    None,
+    /// <summary>The receiver itself as argument 0.</summary>
+    AsArgument,
+    /// <summary>The receiver's number in its environment as argument 0 (see <see cref="ScriptEnv.RegisterReceiver"/>).</summary>
+    ById,
+}
+
 /// <summary>
-/// A callable host function: a static method group, the inner half of an instance method (its
-/// receiver arrives as argument 0 from the script wrapper), or a host delegate.
+/// A callable host function: a static method group, one of the inner halves of an instance method
+/// (its receiver, or the receiver's number, arrives as argument 0 from the script wrapper), or a
+/// host delegate.
 /// </summary>
 internal sealed class HostFunctionObject : FastObjectOperations, IV8FastHostFunction, IV8FastHostFunctionOperations
 {
-    private readonly bool _withReceiver;
+    private readonly ReceiverPassing _receiver;
 
-    public HostFunctionObject(ScriptEnv env, MethodGroup group, Delegate? target, bool withReceiver)
+    public HostFunctionObject(ScriptEnv env, MethodGroup group, Delegate? target, ReceiverPassing receiver)
     {
         Env = env;
         Group = group;
         Target = target;
-        _withReceiver = withReceiver;
+        _receiver = receiver;
     }
 
     public ScriptEnv Env { get; }
@@ -31,10 +43,18 @@ internal sealed class HostFunctionObject : FastObjectOperations, IV8FastHostFunc
     {
         if (asConstructor)
             throw new ScriptCallException($"{Group.Name} is not a constructor");
-        if (_withReceiver)
-            Group.InvokeWithReceiver(Env, in args, in result);
-        else
-            Group.Invoke(Env, Target, in args, 0, in result);
+        switch (_receiver)
+        {
+            case ReceiverPassing.ById:
+                Group.InvokeWithReceiverId(Env, in args, in result);
+                break;
+            case ReceiverPassing.AsArgument:
+                Group.InvokeWithReceiver(Env, in args, in result);
+                break;
+            default:
+                Group.Invoke(Env, Target, in args, 0, in result);
+                break;
+        }
     }
 
     public override string GetFriendlyName(IV8FastHostObject instance) => Group.Name;

@@ -20,6 +20,9 @@ internal sealed class HostObject : IV8FastHostObject
     public object Target { get; }
     public TypeTable Table { get; }
 
+    /// <summary>The object's number for instance calls in its environment; 0 until script first calls a method on it.</summary>
+    public int ReceiverId;
+
     public IV8FastHostObjectOperations Operations => HostObjectOperations.Instance;
 }
 

@@ -92,8 +92,21 @@ internal sealed class MethodGroup
     /// <summary>An instance call whose receiver (the script's <c>this</c>) arrives as argument 0.</summary>
     public void InvokeWithReceiver(ScriptEnv env, in V8FastArgs args, in V8FastResult result)
     {
-        if (args.Count == 0 || !args.TryGet(0, out HostObject? self) || self is null
-            || (self.Table.Type != OwnerType && !OwnerType.IsInstanceOfType(self.Target)))
+        if (args.Count == 0 || !args.TryGet(0, out HostObject? self))
+            self = null;
+        InvokeOn(env, self, in args, in result);
+    }
+
+    /// <summary>
+    /// An instance call whose receiver arrives as its number in the environment (argument 0): a number
+    /// crosses into the host for a fraction of what an object costs.
+    /// </summary>
+    public void InvokeWithReceiverId(ScriptEnv env, in V8FastArgs args, in V8FastResult result) =>
+        InvokeOn(env, args.TryGet(0, out int id) ? env.ReceiverById(id) : null, in args, in result);
+
+    private void InvokeOn(ScriptEnv env, HostObject? self, in V8FastArgs args, in V8FastResult result)
+    {
+        if (self is null || (self.Table.Type != OwnerType && !OwnerType.IsInstanceOfType(self.Target)))
             throw new ScriptCallException($"{Name} called on an object that is not a {OwnerType.Name}");
         Invoke(env, self.Target, in args, 1, in result);
     }

@@ -2,6 +2,7 @@
   'use strict';
   const pending = new Map();
   const slots = [];
+  const receiverIds = new WeakMap();
   return {
     require,
     newPromise(id) {
@@ -13,8 +14,19 @@
       pending.delete(id);
       if (ok) p.resolve(value); else p.reject(new Error(value));
     },
-    wrapMethod(f, name) {
-      const w = function (...args) { return f(this, ...args); };
+    // An instance method: the receiver goes to the host by its number when it has one (a number
+    // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
+    // refuse a receiver of the wrong kind with the same error either way.
+    wrapMethod(f, byId, register, name) {
+      const w = function (...args) {
+        let id = receiverIds.get(this);
+        if (id === undefined) {
+          id = register(this);
+          if (id === 0) return f(this, ...args);
+          receiverIds.set(this, id);
+        }
+        return byId(id, ...args);
+      };
       Object.defineProperty(w, 'name', { value: name });
       return w;
     },
@@ -26,32 +38,32 @@
       // which handler was running and resume after it.
       let i = 0;
       // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
-      // A resume after a stopped handler passes where to start; a plain run passes the count alone.
-      const dispatch = function (count, start) {
-        let failed = 0;
-        i = start === undefined ? 0 : start;
+      // buf[0] holds the count and buf[1] where to start (past a handler the watchdog stopped); entry i
+      // is buf[2 + 2i] (slot and kind) and buf[3 + 2i] (argument). Nothing is passed or returned, so
+      // the host's call allocates as little as a call can.
+      const dispatch = function () {
+        const count = buf[0];
+        i = buf[1];
         while (i < count) {
           try {
             for (; i < count; i++) {
-              const head = buf[2 * i];
+              const head = buf[2 + 2 * i];
               const slot = head >>> 2;
               if (slot === 0) { callHost(i); continue; }
               const f = slots[slot];
               if (f === undefined) continue;
               switch (head & 3) {
                 case 0: f(); break;
-                case 1: f(buf[2 * i + 1]); break;
-                case 2: f(buf[2 * i + 1] !== 0); break;
-                default: f(getArg(buf[2 * i + 1])); break;
+                case 1: f(buf[3 + 2 * i]); break;
+                case 2: f(buf[3 + 2 * i] !== 0); break;
+                default: f(getArg(buf[3 + 2 * i])); break;
               }
             }
           } catch (e) {
-            failed++;
             i++;
             report(e instanceof Error && typeof e.stack === 'string' ? e.stack : String(e));
           }
         }
-        return failed;
       };
       dispatch.where = () => i;
       return dispatch;

@@ -12,12 +12,20 @@ namespace Engine.Scripting;
 /// typed buffer, other arguments are fetched by index. A handler that throws is reported through the
 /// environment's error hook and the rest still run. Main thread only.
 /// </summary>
+/// <remarks>
+/// The flush passes nothing and returns nothing through the runtime's call (the count travels in the
+/// buffer's header, failures are counted as they are reported), so a warm flush allocates only what
+/// the runtime itself allocates for one call.
+/// </remarks>
 public sealed class ScriptCallBatch
 {
     private const int KindNone = 0;
     private const int KindNumber = 1;
     private const int KindBool = 2;
     private const int KindObject = 3;
+
+    /// <summary>Entries start after a header of two numbers: the count of calls, then the index to start at.</summary>
+    private const int Header = 2;
 
     private readonly ScriptEnv _env;
     private readonly V8FastHostFunction _callHost;
@@ -30,6 +38,7 @@ public sealed class ScriptCallBatch
     private ScriptObject? _where;
     private int _capacity;
     private bool _flushing;
+    private int _failed;
 
     internal ScriptCallBatch(ScriptEnv env)
     {
@@ -38,7 +47,10 @@ public sealed class ScriptCallBatch
         _getArg = new V8FastHostFunction("getArg", (bool _, in V8FastArgs args, in V8FastResult result) =>
             _env.WriteDynamic(_running.Objects[args.GetInt32(0)], in result));
         _report = new V8FastHostFunction("report", (bool _, in V8FastArgs args, in V8FastResult _) =>
-            _env.ReportError("script handler failed: " + _env.CleanErrorText(args.GetString(0))));
+        {
+            _failed++;
+            _env.ReportError("script handler failed: " + _env.CleanErrorText(args.GetString(0)));
+        });
     }
 
     /// <summary>Calls queued and not yet flushed.</summary>
@@ -89,15 +101,15 @@ public sealed class ScriptCallBatch
         (_open, _running) = (_running, _open);
         var page = _running;
         _flushing = true;
+        _failed = 0;
         try
         {
-            int failed = 0;
             for (int start = 0; start < page.Count;)
             {
-                int stoppedAt = Run(page, start, ref failed);
+                int stoppedAt = Run(page, start);
                 if (stoppedAt == Finished)
                     break;
-                failed++;
+                _failed++;
                 if (stoppedAt == Unknown)
                 {
                     _env.ReportError("a frame's script handlers " + StoppedText + "; the rest of them were skipped this time");
@@ -108,7 +120,7 @@ public sealed class ScriptCallBatch
                 _env.ReportError((page.Names[stoppedAt] ?? _env.DescribeHandler(handler)) + ": " + StoppedText + "; it is not called again");
                 start = stoppedAt + 1;
             }
-            return failed;
+            return _failed;
         }
         finally
         {
@@ -124,16 +136,17 @@ public sealed class ScriptCallBatch
 
     // Returns the index of the handler the watchdog stopped, Finished once the run has ended, or
     // Unknown when the runtime cannot say where it stopped.
-    private int Run(Page page, int start, ref int failed)
+    private int Run(Page page, int start)
     {
         _env.BeginCall();
         try
         {
             EnsureCapacity(page.Count);
-            if (start == 0)
-                _buffer!.Write(page.Entries, 0, (ulong)(page.Count * 2), 0);
-            var done = start == 0 ? _dispatch!.InvokeAsFunction(page.Count) : _dispatch!.InvokeAsFunction(page.Count, start);
-            failed += Convert.ToInt32(done, System.Globalization.CultureInfo.InvariantCulture);
+            page.Entries[0] = page.Count;
+            page.Entries[1] = start;
+            // A resume after a stop writes only the header: the entries are in the buffer already.
+            _buffer!.Write(page.Entries, 0, (ulong)(start == 0 ? Header + page.Count * 2 : Header), 0);
+            _dispatch!.InvokeAsFunction();
             return Finished;
         }
         catch (Exception ex) when (ex is IScriptEngineException)
@@ -157,7 +170,7 @@ public sealed class ScriptCallBatch
         if (count <= _capacity && _dispatch is not null)
             return;
         _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
-        _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(_capacity * 2);
+        _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(Header + _capacity * 2);
         _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
         _where = (ScriptObject)_dispatch.GetProperty("where");
     }
@@ -165,11 +178,12 @@ public sealed class ScriptCallBatch
     private void CallHost(int index)
     {
         var handler = _running.Handlers[index]!;
-        var arg = ((int)_running.Entries[2 * index] & 3) switch
+        int at = Header + 2 * index;
+        var arg = ((int)_running.Entries[at] & 3) switch
         {
-            KindNumber => _running.Entries[2 * index + 1],
-            KindBool => _running.Entries[2 * index + 1] != 0,
-            KindObject => _running.Objects[(int)_running.Entries[2 * index + 1]],
+            KindNumber => _running.Entries[at + 1],
+            KindBool => _running.Entries[at + 1] != 0,
+            KindObject => _running.Objects[(int)_running.Entries[at + 1]],
             _ => (object?)null,
         };
         try
@@ -185,7 +199,7 @@ public sealed class ScriptCallBatch
     /// <summary>One frame's queued calls. Handlers are kept until the flush ends, so their slots stay valid.</summary>
     private sealed class Page
     {
-        public double[] Entries = new double[128];
+        public double[] Entries = new double[Header + 128];
         public object?[] Objects = new object?[8];
         public Delegate?[] Handlers = new Delegate?[64];
         public string?[] Names = new string?[64];
@@ -196,7 +210,7 @@ public sealed class ScriptCallBatch
         {
             if (Count == Handlers.Length)
             {
-                Array.Resize(ref Entries, Entries.Length * 2);
+                Array.Resize(ref Entries, Header + Handlers.Length * 4);
                 Array.Resize(ref Handlers, Handlers.Length * 2);
                 Array.Resize(ref Names, Names.Length * 2);
             }
@@ -207,8 +221,8 @@ public sealed class ScriptCallBatch
                 Objects[_objectCount] = obj;
                 number = _objectCount++;
             }
-            Entries[2 * Count] = slot * 4 + kind;
-            Entries[2 * Count + 1] = number;
+            Entries[Header + 2 * Count] = slot * 4 + kind;
+            Entries[Header + 2 * Count + 1] = number;
             Handlers[Count] = handler;
             Names[Count] = name;
             Count++;

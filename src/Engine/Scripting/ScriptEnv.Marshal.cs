@@ -22,6 +22,15 @@ public sealed partial class ScriptEnv
     private readonly Dictionary<ScriptObject, WeakReference<ScriptFunction>> _functions = new();
     private int _functionsAtLastPurge;
 
+    // Receivers of instance calls by number, weakly: the script side keeps each object's number in a
+    // WeakMap, so a call passes a number instead of an object. A number is reused once its object is
+    // gone, which means its script object is gone too (the script object holds the host object).
+    private WeakReference<HostObject>?[] _receivers = new WeakReference<HostObject>?[64];
+    private readonly Stack<int> _freeReceiverIds = new();
+    private int _nextReceiverId = 1; // 0 means "no number": the call passes the object itself
+    private int _receiversAtLastSweep;
+    private readonly V8FastHostFunction _registerReceiver;
+
     private int _nextSlot = 1; // slot 0 marks host delegates in a call batch
     private readonly Stack<int> _freeSlots = new();
     private readonly ConcurrentQueue<int> _releasedSlots = new();
@@ -72,14 +81,53 @@ public sealed partial class ScriptEnv
         if (!_methodValues.TryGetValue(group, out var value))
         {
             value = group.IsStatic
-                ? new HostFunctionObject(this, group, null, withReceiver: false)
-                : _wrapMethod.InvokeAsFunction(new HostFunctionObject(this, group, null, withReceiver: true), group.Name);
+                ? new HostFunctionObject(this, group, null, ReceiverPassing.None)
+                : _wrapMethod.InvokeAsFunction(new HostFunctionObject(this, group, null, ReceiverPassing.AsArgument),
+                    new HostFunctionObject(this, group, null, ReceiverPassing.ById), _registerReceiver, group.Name);
             _methodValues.Add(group, value);
         }
         if (value is ScriptObject wrapper)
             result.Set(wrapper);
         else
             result.Set((HostFunctionObject)value);
+    }
+
+    /// <summary>
+    /// The receiver number of a host object (given on the first instance call made on it), or 0 for
+    /// anything else: script objects, values, and struct copies, which are new objects each time.
+    /// </summary>
+    internal int RegisterReceiver(object? value)
+    {
+        if (value is not HostObject host || host.Target.GetType().IsValueType || !ReferenceEquals(host.Env, this))
+            return 0;
+        if (host.ReceiverId != 0)
+            return host.ReceiverId;
+        int id = _freeReceiverIds.Count > 0 ? _freeReceiverIds.Pop() : _nextReceiverId++;
+        if (id >= _receivers.Length)
+            Array.Resize(ref _receivers, _receivers.Length * 2);
+        _receivers[id] = new WeakReference<HostObject>(host);
+        host.ReceiverId = id;
+        return id;
+    }
+
+    internal HostObject? ReceiverById(int id) =>
+        (uint)id < (uint)_receivers.Length && _receivers[id] is { } weak && weak.TryGetTarget(out var host) ? host : null;
+
+    /// <summary>Frees the numbers of collected objects once as many numbers again have been given out.</summary>
+    private void SweepReceivers()
+    {
+        int live = _nextReceiverId - 1 - _freeReceiverIds.Count;
+        if (live < 2 * _receiversAtLastSweep + 256)
+            return;
+        for (int id = 1; id < _nextReceiverId; id++)
+        {
+            if (_receivers[id] is { } weak && !weak.TryGetTarget(out _))
+            {
+                _receivers[id] = null;
+                _freeReceiverIds.Push(id);
+            }
+        }
+        _receiversAtLastSweep = _nextReceiverId - 1 - _freeReceiverIds.Count;
     }
 
     internal ScriptFunction GetScriptFunction(ScriptObject function)
@@ -117,7 +165,7 @@ public sealed partial class ScriptEnv
     }
 
     private HostFunctionObject HostFunctionFor(Delegate d) =>
-        _hostFunctions.GetValue(d, key => new HostFunctionObject(this, Binder.GetDelegateInvoker(key.GetType()), key, withReceiver: false));
+        _hostFunctions.GetValue(d, key => new HostFunctionObject(this, Binder.GetDelegateInvoker(key.GetType()), key, ReceiverPassing.None));
 
     /// <summary>Writes a value whose type is only known at run time.</summary>
     internal void WriteDynamic(object? value, in V8FastResult result)

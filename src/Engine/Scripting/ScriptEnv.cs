@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Microsoft.ClearScript;
 using Microsoft.ClearScript.JavaScript;
 using Microsoft.ClearScript.V8;
+using Microsoft.ClearScript.V8.FastProxy;
 
 namespace Engine.Scripting;
 
@@ -58,6 +59,8 @@ public sealed partial class ScriptEnv : IDisposable
                 ? action => context.Post(static state => ((Action)state!)(), action)
                 : _mainQueue.Enqueue);
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
+        _registerReceiver = new V8FastHostFunction("registerReceiver", (bool _, in V8FastArgs args, in V8FastResult result) =>
+            result.Set(args.Count == 0 || !args.TryGet(0, out object? value) ? 0 : RegisterReceiver(value)));
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
         var constraints = options.MaxHeapBytes is { } heap ? HeapConstraints(heap) : null;
@@ -256,6 +259,7 @@ public sealed partial class ScriptEnv : IDisposable
             PurgeFunctionCache();
             ReportUnhandledRejections();
             SampleHeap();
+            SweepReceivers();
         }
     }
 
@@ -281,6 +285,7 @@ public sealed partial class ScriptEnv : IDisposable
         _methodValues.Clear();
         StopWatchdog();
         _inspector?.Dispose();
+        Array.Clear(_receivers);
         _engine.Dispose();
     }
 

@@ -89,6 +89,10 @@ public sealed class CanvasUpdateRegistry
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    // Shared step lists: a frame with nothing to rebuild allocates nothing.
+    private static readonly CanvasUpdate[] s_layoutSteps = [CanvasUpdate.Prelayout, CanvasUpdate.Layout, CanvasUpdate.PostLayout];
+    private static readonly CanvasUpdate[] s_graphicSteps = [CanvasUpdate.PreRender, CanvasUpdate.LatePreRender];
+
     /// <summary>Runs the whole interface update once; a call made while it runs does nothing.</summary>
     public void PerformUpdate()
     {
@@ -107,12 +111,13 @@ public sealed class CanvasUpdateRegistry
             foreach (var c in _canvasScratch)
             {
                 if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-                Guard(() =>
+                try
                 {
                     var scaler = c.GetComponent<CanvasScaler>();
                     if (scaler is not null && scaler.isActiveAndEnabled) scaler.Apply();
                     c.UpdateRootRect();
-                });
+                }
+                catch (Exception e) { Debug.LogException(e); }
             }
 
             var time = _world.Player.Time;
@@ -121,7 +126,7 @@ public sealed class CanvasUpdateRegistry
             _rebuildingLayout = true;
             // Step by step across the queue: post-layout work (a scroll area reading its content's
             // size) sees the finished layout of every element.
-            RunQueue(_layoutQueue, [CanvasUpdate.Prelayout, CanvasUpdate.Layout, CanvasUpdate.PostLayout], static e => e.LayoutComplete(), byDepth: true);
+            RunQueue(_layoutQueue, s_layoutSteps, static e => e.LayoutComplete(), byDepth: true);
             _rebuildingLayout = false;
 
             _canvasScratch.Clear();
@@ -139,7 +144,7 @@ public sealed class CanvasUpdateRegistry
                 }
                 catch (Exception e) { Debug.LogException(e, g); }
             }
-            RunQueue(_graphicQueue, [CanvasUpdate.PreRender, CanvasUpdate.LatePreRender], static e => e.GraphicUpdateComplete(), byDepth: false);
+            RunQueue(_graphicQueue, s_graphicSteps, static e => e.GraphicUpdateComplete(), byDepth: false);
             _rebuildingGraphics = false;
 
             _graphicScratch.Clear();
@@ -150,12 +155,6 @@ public sealed class CanvasUpdateRegistry
             _rebuildingLayout = _rebuildingGraphics = false;
             _running = false;
         }
-    }
-
-    private static void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
     }
 
     private void RunQueue(List<ICanvasElement> queue, CanvasUpdate[] steps, Action<ICanvasElement> complete, bool byDepth)

@@ -16,6 +16,10 @@ public abstract class MonoSingleton<T> : LifecycleBehaviour where T : MonoSingle
 
     public static T GetInstance()
     {
+        // A registered, live instance is returned without the lock: per-frame callers (every bridge
+        // component's update) ask for it thousands of times a frame. Creation still happens under the lock.
+        var registered = Volatile.Read(ref s_Instance);
+        if (registered != null && !Volatile.Read(ref _instanceIsNull)) return registered!;
         lock (s_lock_instance)
         {
             if (!_instanceIsNull && s_Instance != null) return s_Instance!;

@@ -39,6 +39,28 @@ public class HostMemberTests
         Assert.Equal(11, t.Eval<int>("const a = new F.Counter(0), b = new F.Counter(10); a.Next.call(b)"));
     }
 
+    [Theory]
+    // Each object answers its own calls, whichever object the method was read from and in any order.
+    [InlineData("const cs = []; for (let i = 0; i < 50; i++) cs.push(new F.Counter(i * 100)); let s = 0; for (let r = 0; r < 3; r++) for (const c of cs) s += c.Next(); s", 367800)]
+    [InlineData("const a = new F.Counter(0), b = new F.Counter(10), next = a.Next; a.Next(); next.call(b); next.call(a); b.Next() * 100 + a.Value", 1202)]
+    // A base-class method runs on derived receivers it was not first called on.
+    [InlineData("const a = new F.Animal(), d = new F.Dog(); const speak = a.Speak; (speak.call(a) === '...' && speak.call(d) === 'woof' && d.Speak() === 'woof') ? 1 : 0", 1)]
+    // Struct copies are new objects each time and still reach their own copy.
+    [InlineData("const p = new F.Point(3, 4), q = new F.Point(6, 8); p.Scale(2); q.Scale(0.5); p.Length * 10 + q.Length", 105)]
+    public void Instance_calls_reach_the_receiver_they_are_made_on(string code, int expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Eval<int>(code));
+    }
+
+    [Fact]
+    public void A_receiver_of_the_wrong_type_is_refused_after_it_has_had_calls_of_its_own()
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal("Next called on an object that is not a Counter",
+            t.ErrorOf("const c = new F.Counter(), d = new F.Dog(); d.Fetch(); c.Next(); c.Next.call(d)"));
+    }
+
     [Fact]
     public void Host_object_keeps_its_identity_across_round_trips()
     {
