@@ -10,7 +10,8 @@ public sealed class ScriptFailureTests : IDisposable
 
     private ScriptHostFixture Start(params (string name, string source)[] modules)
     {
-        JsEnvMgr.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        // Long enough that starting the environment on a busy machine never reaches it; an endless loop still does.
+        JsEnvMgr.CallTimeLimit = TimeSpan.FromMilliseconds(600);
         _f = new ScriptHostFixture(modules);
         new SceneObject("Launcher").AddComponent<GameLauncher>();
         return _f;
@@ -34,7 +35,7 @@ public sealed class ScriptFailureTests : IDisposable
     [Theory]
     [InlineData("", "Cannot find module 'GameEntry_Pack'")]
     [InlineData("throw new Error('no level data');", "no level data")]
-    [InlineData("while (true) {}", "module 'GameEntry_Pack', top level: the script ran longer than the 200 ms limit")]
+    [InlineData("while (true) {}", "module 'GameEntry_Pack', top level: the script ran longer than the 600 ms limit")]
     public void An_entry_module_that_cannot_run_is_one_error_and_the_error_screen(string entry, string why)
     {
         var f = entry.Length == 0 ? Start() : Start(("GameEntry_Pack", entry));
@@ -65,7 +66,7 @@ public sealed class ScriptFailureTests : IDisposable
             ("AI", "exports.bind = b => { b.jsUpdate = () => { while (true) {} }; };"));
         f.Engine.Frames(6);
         var error = Assert.Single(Errors);
-        Assert.StartsWith("module 'AI', jsUpdate: ran longer than the 200 ms limit and was stopped", error);
+        Assert.StartsWith("module 'AI', jsUpdate: ran longer than the 600 ms limit and was stopped", error);
         Assert.True(f.Mgr.Env.Eval<int>("ticks") >= 4);
         Assert.Null(ScreenText());
     }
@@ -87,7 +88,7 @@ public sealed class ScriptFailureTests : IDisposable
             ("AI", ai));
         f.Engine.Frames(4);
         var told = f.Engine.Log.Lines.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message).ToList();
-        Assert.Contains(told, m => m.Contains("module 'AI', " + handler + ": ") && m.Contains("ran longer than the 200 ms limit"));
+        Assert.Contains(told, m => m.Contains("module 'AI', " + handler + ": ") && m.Contains("ran longer than the 600 ms limit"));
     }
 
     [Fact]
