@@ -26,7 +26,7 @@ public sealed class RaylibButtonQueueTests
     [Fact]
     public void Presses_and_releases_between_two_frames_all_arrive_in_order()
     {
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = WindowProbe.XvfbRun();
         // The clicks are sent through the X test extension; without it (or a virtual display) nothing is checked.
         if (xvfb is null || !NativeLibrary.TryLoad("libXtst.so.6", out var xtst)) return;
         NativeLibrary.Free(xtst);
@@ -122,54 +122,6 @@ public sealed class RaylibButtonQueueTests
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
 
-    private static void RunProbe(string xvfb, string report)
-    {
-        var assembly = typeof(RaylibButtonQueueTests).Assembly.Location;
-        var host = Path.ChangeExtension(assembly, null);
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // A display number of its own: other window tests start theirs beside it, and "-a" alone races.
-        start.ArgumentList.Add("-a");
-        start.ArgumentList.Add("-n");
-        start.ArgumentList.Add("150");
-        start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 1280x720x24");
-        if (File.Exists(host))
-        {
-            start.ArgumentList.Add(host);
-        }
-        else
-        {
-            start.ArgumentList.Add("dotnet");
-            start.ArgumentList.Add(assembly);
-        }
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add(typeof(RaylibButtonQueueTests).FullName + "." + nameof(ClickWhenAsked));
-        start.Environment[ProbeVariable] = report;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the clicking process did not finish within two minutes");
-        }
-        Assert.True(process.ExitCode == 0 && File.Exists(report), $"the clicking process failed ({process.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var full = Path.Combine(dir, name);
-            if (File.Exists(full)) return full;
-        }
-        return null;
-    }
+    private static void RunProbe(string xvfb, string report) =>
+        WindowProbe.Run(xvfb, 150, typeof(RaylibButtonQueueTests), nameof(ClickWhenAsked), ProbeVariable, report, TimeSpan.FromMinutes(2));
 }

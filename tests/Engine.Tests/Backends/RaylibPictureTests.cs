@@ -24,7 +24,7 @@ public sealed class RaylibPictureTests
     [Fact]
     public void WindowDrawsSpritesRenderTexturesImagesAndChineseText()
     {
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = WindowProbe.XvfbRun();
         if (xvfb is null) return;
 
         var dir = Directory.CreateTempSubdirectory("picture-test");
@@ -89,53 +89,8 @@ public sealed class RaylibPictureTests
         return t;
     }
 
-    private static void RunProbe(string xvfb, string png)
-    {
-        var assembly = typeof(RaylibPictureTests).Assembly.Location;
-        var host = Path.ChangeExtension(assembly, null);
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-a");
-        start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 1280x720x24");
-        if (File.Exists(host))
-        {
-            start.ArgumentList.Add(host);
-        }
-        else
-        {
-            start.ArgumentList.Add("dotnet");
-            start.ArgumentList.Add(assembly);
-        }
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add(typeof(RaylibPictureTests).FullName + "." + nameof(DrawPictureWhenAsked));
-        start.Environment[ProbeVariable] = png;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the drawing process did not finish within three minutes");
-        }
-        Assert.True(process.ExitCode == 0, $"the drawing process failed ({process.ExitCode}):\n{stdout.Result}\n{stderr.Result}");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var full = Path.Combine(dir, name);
-            if (File.Exists(full)) return full;
-        }
-        return null;
-    }
+    private static void RunProbe(string xvfb, string png) =>
+        WindowProbe.Run(xvfb, 151, typeof(RaylibPictureTests), nameof(DrawPictureWhenAsked), ProbeVariable, png, TimeSpan.FromMinutes(3));
 
     private static void AssertNear(Color32 expected, Color32 actual)
     {
