@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>
+/// Reveals the text widget on its object one character at a time, one step every
+/// <see cref="typeInterval"/> seconds, keeping the colours of the text's '#' colour tags, and calls
+/// <see cref="onDialogFinish"/> once per typing run, 0.01 s after the rebuild that showed the last
+/// character. Character q is quad q of the widget (one per character of the markup-stripped text).
+/// A component placed on a text starts typing that text at once. Main thread only.
+/// </summary>
+public partial class TextTypeWriter : BaseMeshEffect
+{
+    private const float FinishDelay = 0.01f;
+    private const float MinInterval = 0.001f;
+
+    /// <summary>A colour run: from <see cref="index"/> (characters of the text without its colour tags) on, <see cref="color"/>.</summary>
+    public struct colorRecord
+    {
+        public int index;
+        public Color color;
+
+        public colorRecord(int idx, Color cl)
+        {
+            index = idx;
+            color = cl;
+        }
+    }
+
+    [GeneratedRegex(@"#\w+[a-zA-Z0-9]")]
+    private static partial Regex HexWord();
+
+    [GeneratedRegex(@"<color=#\w+[a-zA-Z0-9]>|</color>")]
+    private static partial Regex ColourTag();
+
+    private Engine.UI.Text? txtCom;
+
+    /// <summary>Seconds between two reveal steps.</summary>
+    public float typeInterval = 0.1f;
+
+    /// <summary>Called once when the whole text is shown.</summary>
+    public Action? onDialogFinish;
+
+    private Color defaultColor;
+    private int typeIndex;
+    private float timeCount;
+    private InterfaceVertex vertex;
+    private bool bPlay;
+    private bool bSkip;
+    private readonly List<colorRecord> listColorRecord = new();
+
+    internal IReadOnlyList<colorRecord> ColorRecords => listColorRecord;
+
+    internal int TypeIndex => typeIndex;
+
+    internal bool Playing => bPlay;
+
+    protected override void Awake()
+    {
+        txtCom = GetComponent<Engine.UI.Text>();
+        if (!Object.IsAlive(txtCom))
+        {
+            txtCom = null;
+            Debug.LogError($"TextTypeWriter on '{name}' needs a Text widget on the same object; it stays idle.");
+            return;
+        }
+        Init(txtCom!.text);
+        typeIndex = 0;
+        typeInterval = 0.1f;
+        bPlay = true;
+        bSkip = false;
+    }
+
+    /// <summary>Starts typing <paramref name="content"/> from its first character.</summary>
+    public void Play(string content, float typeInterval)
+    {
+        Init(content ?? "");
+        typeIndex = 0;
+        timeCount = 0;
+        bPlay = true;
+        bSkip = false;
+        this.typeInterval = MathF.Max(typeInterval, MinInterval);
+        SetDirty();
+    }
+
+    /// <summary>Shows everything at the next rebuild, which also finishes the run.</summary>
+    public void Skip()
+    {
+        bSkip = true;
+        SetDirty();
+    }
+
+    private void SetDirty()
+    {
+        var g = graphic;
+        if (Object.IsAlive(g)) g!.SetVerticesDirty();
+    }
+
+    protected override void Update()
+    {
+        if (!bPlay || bSkip || txtCom is null) return;
+        timeCount += Time.deltaTime;
+        if (timeCount > typeInterval)
+        {
+            typeIndex++;
+            timeCount = 0;
+            SetDirty();
+        }
+    }
+
+    private void Init(string content)
+    {
+        listColorRecord.Clear();
+        if (txtCom is null) return;
+        txtCom.text = content;
+        defaultColor = txtCom.color;
+        string text = txtCom.text;
+        var matches = HexWord().Matches(text);
+        string[] pieces = ColourTag().Split(text);
+        if (pieces.Length < 2) return;
+        if (pieces[0].Length != 0) listColorRecord.Add(new colorRecord(0, defaultColor));
+        int sum = 0, i = 0;
+        bool flag = false;
+        foreach (string p in pieces)
+        {
+            sum += p.Length;
+            if (flag)
+            {
+                listColorRecord.Add(new colorRecord(sum, defaultColor));
+                flag = false;
+            }
+            else
+            {
+                listColorRecord.Add(new colorRecord(sum, i < matches.Count ? _ParseHexColorToRGB(matches[i++].Value) : defaultColor));
+                flag = true;
+            }
+        }
+    }
+
+    /// <summary>The colour of a '#' word (its last three bytes); a word that is not a 32-bit hex number gives the default colour.</summary>
+    private Color _ParseHexColorToRGB(string hex)
+    {
+        if (!int.TryParse(hex.Replace("#", ""), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int v))
+            return defaultColor;
+        return new Color(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f, 1f);
+    }
+
+    private Color _GetCorrectColor(int characterIndex)
+    {
+        int last = 0;
+        for (int i = 0; i < listColorRecord.Count; i++)
+        {
+            if (listColorRecord[i].index > characterIndex) return listColorRecord[last].color;
+            last = i;
+        }
+        return defaultColor;
+    }
+
+    public override void ModifyMesh(VertexHelper vh)
+    {
+        if (txtCom is null) return;
+        int quads = vh.currentVertCount / 4;
+        int characters = txtCom.cachedTextGenerator.quads.Count;
+        // An effect before this one may have cut every character into several quads, kept in order.
+        int perCharacter = characters > 0 && quads % characters == 0 ? Math.Max(1, quads / characters) : 1;
+        int count = quads / perCharacter;
+        if (bSkip) typeIndex = count;
+        for (int q = 0; q < quads; q++)
+        {
+            int ch = q / perCharacter;
+            Color colour = _GetCorrectColor(ch);
+            Color32 c = new Color(colour.r, colour.g, colour.b, 1f);
+            c.a = ch <= typeIndex ? (byte)255 : (byte)0;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                vh.PopulateUIVertex(ref vertex, 4 * q + corner);
+                vertex.color = c;
+                vh.SetUIVertex(vertex, 4 * q + corner);
+            }
+        }
+        if (typeIndex >= count && bPlay)
+        {
+            bPlay = false;
+            Tweens.To(static () => 0f, static _ => { }, 1f, FinishDelay).OnComplete(() => onDialogFinish?.Invoke());
+        }
+    }
+}
