@@ -50,6 +50,10 @@ public partial class TextTypeWriter : BaseMeshEffect
     private bool bSkip;
     private readonly List<colorRecord> listColorRecord = new();
 
+    // Where the colour tags cut out of the text stand (start, length), in text order: a quad's source
+    // index minus the tags before it is its offset in the records, whatever other markup the text holds.
+    private readonly List<(int start, int length)> _colourTags = new();
+
     internal IReadOnlyList<colorRecord> ColorRecords => listColorRecord;
 
     internal int TypeIndex => typeIndex;
@@ -112,10 +116,12 @@ public partial class TextTypeWriter : BaseMeshEffect
     private void Init(string content)
     {
         listColorRecord.Clear();
+        _colourTags.Clear();
         if (txtCom is null) return;
         txtCom.text = content;
         defaultColor = txtCom.color;
         string text = txtCom.text;
+        foreach (Match tag in ColourTag().Matches(text)) _colourTags.Add((tag.Index, tag.Length));
         var matches = HexWord().Matches(text);
         string[] pieces = ColourTag().Split(text);
         if (pieces.Length < 2) return;
@@ -161,22 +167,36 @@ public partial class TextTypeWriter : BaseMeshEffect
     {
         if (txtCom is null) return;
         int quads = vh.currentVertCount / 4;
-        int characters = txtCom.cachedTextGenerator.quads.Count;
+        var generator = txtCom.cachedTextGenerator;
+        var laid = generator.GetQuadSpan();
+        int characters = laid.Length;
         // An effect before this one may have cut every character into several quads, kept in order.
         int perCharacter = characters > 0 && quads % characters == 0 ? Math.Max(1, quads / characters) : 1;
         int count = quads / perCharacter;
         if (bSkip) typeIndex = count;
-        for (int q = 0; q < quads; q++)
+
+        // The widget may lay out its text inside style tags of its own; source indices count from the text's start.
+        string text = txtCom.text, source = generator.sourceText;
+        int prefix = source.Length == text.Length ? 0 : Math.Max(0, source.IndexOf(text, StringComparison.Ordinal));
+        bool mapped = characters == count && prefix >= 0;
+        int tag = 0, cut = 0;
+        for (int ch = 0; ch < count; ch++)
         {
-            int ch = q / perCharacter;
-            Color colour = _GetCorrectColor(ch);
+            int offset = ch;
+            if (mapped)
+            {
+                int at = laid[ch].sourceIndex - prefix;
+                while (tag < _colourTags.Count && _colourTags[tag].start < at) cut += _colourTags[tag++].length;
+                offset = at - cut;
+            }
+            Color colour = _GetCorrectColor(offset);
             Color32 c = new Color(colour.r, colour.g, colour.b, 1f);
             c.a = ch <= typeIndex ? (byte)255 : (byte)0;
-            for (int corner = 0; corner < 4; corner++)
+            for (int v = 4 * ch * perCharacter; v < 4 * (ch + 1) * perCharacter; v++)
             {
-                vh.PopulateUIVertex(ref vertex, 4 * q + corner);
+                vh.PopulateUIVertex(ref vertex, v);
                 vertex.color = c;
-                vh.SetUIVertex(vertex, 4 * q + corner);
+                vh.SetUIVertex(vertex, v);
             }
         }
         if (typeIndex >= count && bPlay)

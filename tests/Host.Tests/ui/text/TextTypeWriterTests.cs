@@ -56,6 +56,20 @@ public sealed class TextTypeWriterTests : IDisposable
         Assert.Equal([w, w, r, r, w], colours);
     }
 
+    [Theory]
+    [InlineData("<b>ab</b><color=#ff0000>c</color><a href=x><color=#00ff00>d</color></a>e", false, "wwrgw")]
+    [InlineData("x <color=#ff0000>c</color> y", true, "wwrww")]   // the widget's own style tags around the text
+    public void Runs_colour_the_characters_they_cover_whatever_other_markup_comes_first(string content, bool bold, string expected)
+    {
+        var (text, writer) = Writer();
+        if (bold) text.fontStyle = Engine.UI.FontStyle.Bold;
+        writer.Play(content, 0.1f);
+        writer.Skip();
+        _f.Frame();
+        var names = new Dictionary<Color32, char> { [new(255, 255, 255, 255)] = 'w', [new(255, 0, 0, 255)] = 'r', [new(0, 255, 0, 255)] = 'g' };
+        Assert.Equal(expected, string.Concat(UIFixture.Stream(text).Where((_, i) => i % 6 == 0).Select(v => names.GetValueOrDefault(v.color, '?'))));
+    }
+
     [Fact]
     public void One_character_per_interval_then_the_finish_call_once_after_a_hundredth_of_a_second()
     {
