@@ -54,6 +54,14 @@ public class Gradient : BaseMeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;
+        var colors = m_ColorArray ?? [];
+        if (colors.Length == 2 && vh.HoldsQuads())
+        {
+            // Two colours keep every quad's shape: recolour its corners in place, the same mesh the
+            // band cut gives, without copying the stream out and back.
+            Recolour(vh, colors[0], colors[1]);
+            return;
+        }
         vh.GetUIVertexStream(m_VertexCache);
         try
         {
@@ -80,6 +88,22 @@ public class Gradient : BaseMeshEffect
         {
             m_VertexCache.Clear();
             m_VertexList.Clear();
+        }
+    }
+
+    private void Recolour(VertexHelper vh, Color32 start, Color32 far)
+    {
+        // Corners 1 to 4 of quad q are vertices 4q .. 4q+3; the start edge's two corners per direction.
+        var (a, b) = m_GradientDir switch
+        {
+            EGradientDir.TopToBottom => (0, 1),
+            EGradientDir.BottomToTop => (3, 2),
+            EGradientDir.LeftToRight => (0, 3),
+            _ => (1, 2),
+        };
+        for (int v = 0; v < vh.currentVertCount; v += 4)
+        {
+            for (int c = 0; c < 4; c++) vh.SetColor(v + c, c == a || c == b ? start : far);
         }
     }
 

@@ -20,23 +20,19 @@ public class TextAlign : BaseMeshEffect
         // the rest as it is, rather than dividing by zero quads and writing NaN positions.
         int quads = Math.Min(vh.currentIndexCount / 6, vh.currentVertCount / 4);
         if (quads < 1) return;
-        var v = new InterfaceVertex();
         for (int g = 0; g < quads; g++)
         {
             float theta = 360f / quads * g * FloatMath.Deg2Rad;
             var o = new Vector3(radius * MathF.Cos(theta), -radius * MathF.Sin(theta), 0);
             for (int c = 0; c < 4; c++)
             {
-                int index = 4 * g + c;
-                vh.PopulateUIVertex(ref v, index);
-                v.position = o + c switch
+                vh.SetPosition(4 * g + c, o + c switch
                 {
                     0 => new Vector3(0, height, 0),
                     1 => new Vector3(width, height, 0),
                     2 => new Vector3(width, 0, 0),
                     _ => Vector3.zero,
-                };
-                vh.SetUIVertex(v, index);
+                });
             }
         }
     }

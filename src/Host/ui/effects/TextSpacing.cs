@@ -66,7 +66,6 @@ public class TextSpacing : BaseMeshEffect
         // bands, kept in order); they all move with their character.
         int perCharacter = characters > 0 && quads % characters == 0 ? Math.Max(1, quads / characters) : 1;
 
-        var v = new InterfaceVertex();
         foreach (TextLine laid in generator.lines)
         {
             int length = laid.quadCount;
@@ -83,11 +82,11 @@ public class TextSpacing : BaseMeshEffect
                     HorizontalAligmentType.Center => Spacing * (ch - length / 2 + (length % 2 == 0 ? 0.5f : 0f)),
                     _ => Spacing * (ch - length + 1),
                 };
-                for (int c = 0; c < 4; c++)
+                for (int c = 4 * quad; c < 4 * quad + 4; c++)
                 {
-                    vh.PopulateUIVertex(ref v, 4 * quad + c);
-                    v.position.x += shift;
-                    vh.SetUIVertex(v, 4 * quad + c);
+                    var p = vh.GetPosition(c);
+                    p.x += shift;
+                    vh.SetPosition(c, p);
                 }
             }
         }

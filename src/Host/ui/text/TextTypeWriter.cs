@@ -45,7 +45,6 @@ public partial class TextTypeWriter : BaseMeshEffect
     private Color defaultColor;
     private int typeIndex;
     private float timeCount;
-    private InterfaceVertex vertex;
     private bool bPlay;
     private bool bSkip;
     private readonly List<colorRecord> listColorRecord = new();
@@ -101,10 +100,13 @@ public partial class TextTypeWriter : BaseMeshEffect
         if (Object.IsAlive(g)) g!.SetVerticesDirty();
     }
 
-    protected override void Update()
+    protected override void Update() => Advance(Time.deltaTime);
+
+    // One frame of typing: at most one character per frame, so a long frame never skips ahead.
+    internal void Advance(float deltaTime)
     {
         if (!bPlay || bSkip || txtCom is null) return;
-        timeCount += Time.deltaTime;
+        timeCount += deltaTime;
         if (timeCount > typeInterval)
         {
             typeIndex++;
@@ -152,15 +154,14 @@ public partial class TextTypeWriter : BaseMeshEffect
         return new Color(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f, 1f);
     }
 
-    private Color _GetCorrectColor(int characterIndex)
+    // The colour of the last record at or before the first record past the character (the first
+    // record's colour before it); past every record, the default colour. Records never decrease, so
+    // for characters in order, next (the first record past the last one asked) only moves forward.
+    private Color _GetCorrectColor(int characterIndex, ref int next)
     {
-        int last = 0;
-        for (int i = 0; i < listColorRecord.Count; i++)
-        {
-            if (listColorRecord[i].index > characterIndex) return listColorRecord[last].color;
-            last = i;
-        }
-        return defaultColor;
+        while (next < listColorRecord.Count && listColorRecord[next].index <= characterIndex) next++;
+        if (next == listColorRecord.Count) return defaultColor;
+        return listColorRecord[Math.Max(next - 1, 0)].color;
     }
 
     public override void ModifyMesh(VertexHelper vh)
@@ -179,7 +180,7 @@ public partial class TextTypeWriter : BaseMeshEffect
         string text = txtCom.text, source = generator.sourceText;
         int prefix = source.Length == text.Length ? 0 : Math.Max(0, source.IndexOf(text, StringComparison.Ordinal));
         bool mapped = characters == count && prefix >= 0;
-        int tag = 0, cut = 0;
+        int tag = 0, cut = 0, next = 0;
         for (int ch = 0; ch < count; ch++)
         {
             int offset = ch;
@@ -189,15 +190,10 @@ public partial class TextTypeWriter : BaseMeshEffect
                 while (tag < _colourTags.Count && _colourTags[tag].start < at) cut += _colourTags[tag++].length;
                 offset = at - cut;
             }
-            Color colour = _GetCorrectColor(offset);
+            Color colour = _GetCorrectColor(offset, ref next);
             Color32 c = new Color(colour.r, colour.g, colour.b, 1f);
             c.a = ch <= typeIndex ? (byte)255 : (byte)0;
-            for (int v = 4 * ch * perCharacter; v < 4 * (ch + 1) * perCharacter; v++)
-            {
-                vh.PopulateUIVertex(ref vertex, v);
-                vertex.color = c;
-                vh.SetUIVertex(vertex, v);
-            }
+            for (int v = 4 * ch * perCharacter; v < 4 * (ch + 1) * perCharacter; v++) vh.SetColor(v, c);
         }
         if (typeIndex >= count && bPlay)
         {
