@@ -84,4 +84,31 @@ public sealed class DemoGameTests : IDisposable
         _f.Frames(3);
         Assert.Equal("渠道：test-store", Eval<string>("demo.channel.text"));
     }
+
+    [Fact]
+    public void The_dialog_types_out_and_its_link_answers_a_click_while_the_title_and_chart_are_drawn()
+    {
+        var dialog = SceneObject.Find("DialogText")!.GetComponent<HyperlinkText>()!;
+        _f.Frames(120);
+        Assert.False(dialog.GetComponent<TextTypeWriter>()!.Playing);
+        Assert.Contains("demo: dialog shown", _f.Log.Messages(LogType.Log));
+        var colours = new List<Engine.UI.InterfaceVertex>();
+        dialog.GetFinalVertexStream(colours);
+        Assert.Equal(new Color32(255, 204, 0, 255), colours[0].color);   // the speaker's name keeps its tag colour
+
+        var box = Assert.Single(Assert.Single(dialog.Links).BoxList);
+        var world = dialog.rectTransform.TransformPoint(new Vector3(box.center.x, box.center.y, 0));
+        var screen = Engine.UI.RectTransformMath.WorldToScreenPoint(null, world);
+        Click(screen.x, screen.y);
+        Assert.Contains("demo: link shop", _f.Log.Messages(LogType.Log));
+        Assert.StartsWith("<color=#ffcc00>村长</color>：商店", Eval<string>("demo.dialog.text"));
+
+        var chart = new List<Engine.UI.InterfaceVertex>();
+        SceneObject.Find("Stats")!.GetComponent<Engine.UI.Image>()!.GetFinalVertexStream(chart);
+        Assert.Equal(54, chart.Count);
+        var title = new List<Engine.UI.InterfaceVertex>();
+        SceneObject.Find("Title")!.GetComponent<Engine.UI.Text>()!.GetFinalVertexStream(title);
+        Assert.Equal(new Color32(255, 244, 214, 255), title[0].color);
+        Assert.Equal(new Color32(255, 170, 60, 255), title[2].color);
+    }
 }

@@ -64,7 +64,9 @@ bg.rectTransform.sizeDelta = new E.Mathematics.Vector2(0, 0);
 bg.color = rgb(0x2b4560);
 bg.raycastTarget = false;
 
-label(rect("Title", root, 0.5, 0.82, 900, 90), "小镇点点乐", 64, rgb(0xfff4d6));
+const title = label(rect("Title", root, 0.5, 0.82, 900, 90), "小镇点点乐", 64, rgb(0xfff4d6));
+// Gold at the top fading to orange: the gradient replaces the text colour.
+title.gameObject.AddComponent(host.Gradient).ColorArray = [new E.Mathematics.Color32(255, 244, 214, 255), new E.Mathematics.Color32(255, 170, 60, 255)];
 
 // The counter: a click on the button raises it.
 let clicks = 0;
@@ -93,8 +95,38 @@ const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(
     });
 });
 
+// A radar chart of the town's stats, one corner per value.
+const statsRt = rect("Stats", root, 0.15, 0.42, 260, 260);
+statsRt.gameObject.AddComponent(UI.Image).raycastTarget = false;
+const stats = statsRt.gameObject.AddComponent(host.PolygonDraw);
+stats.radius_x_100 = 1.1;
+stats.inColor = rgb(0xffe08a, 0.35);
+stats.outColor = rgb(0xffb347, 0.9);
+stats.RefreshValues(80, 55, 90, 40, 70, 65);
+label(rect("StatsTitle", root, 0.15, 0.42, 260, 40, 0, 150), "小镇属性", 28, rgb(0xc9d6e3));
+
+// A dialog that types itself out, with a coloured name and a link the script answers.
+const dialogRt = rect("Dialog", root, 0.84, 0.42, 320, 220);
+const dialogBg = dialogRt.gameObject.AddComponent(UI.Image);
+dialogBg.color = rgb(0x16283a, 0.85);
+dialogBg.raycastTarget = false;
+const dialog = rect("DialogText", dialogRt, 0.5, 0.5, 290, 190).gameObject.AddComponent(host.HyperlinkText);
+dialog.fontSize = 26;
+dialog.color = rgb(0xffffff);
+const typer = dialog.gameObject.AddComponent(host.TextTypeWriter);
+typer.onDialogFinish = () => E.Core.Debug.Log("demo: dialog shown");
+// Link names come from the text: answer only the names this screen knows, never use one as a path or code.
+const linkReplies = new Map([["shop", "<color=#ffcc00>村长</color>：商店明天开门，先攒点金币吧！"]]);
+dialog.jsOnHyperLinkClick = (name) => {
+    const reply = linkReplies.get(name);
+    if (reply === undefined) return;
+    E.Core.Debug.Log("demo: link " + name);
+    typer.Play(reply, 0.05);
+};
+typer.Play("<color=#ffcc00>村长</color>：欢迎来到小镇！想买东西就去<a href=shop><color=#66ccff>商店</color></a>看看。", 0.06);
+
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, get clicks() { return clicks; } };

@@ -76,6 +76,20 @@ public sealed class TextGenerator
 
     public ReadOnlySpan<TextQuad> GetQuadSpan() => CollectionsMarshal.AsSpan(_quads);
 
+    /// <summary>The text given to the last layout, markup included; link names index into it.</summary>
+    public string sourceText { get; private set; } = "";
+
+    /// <summary>Character <paramref name="index"/> of the markup-stripped text, which quad <paramref name="index"/> draws.</summary>
+    public char GetCharacter(int index)
+    {
+        if ((uint)index >= (uint)_charCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The text holds {_charCount} characters.");
+        return _chars[index].c;
+    }
+
+    /// <summary>The name of link <paramref name="index"/> of the last layout, as written in the tag.</summary>
+    public string GetLinkName(int index) => _links[index].GetName(sourceText);
+
     public string GetStrippedText() => string.Create(_charCount, _chars, static (span, chars) =>
     {
         for (int i = 0; i < span.Length; i++) span[i] = chars[i].c;
@@ -96,6 +110,7 @@ public sealed class TextGenerator
 
         Font font = settings.font ?? Font.Default;
         text ??= "";
+        sourceText = text;
         _quads.Clear();
         _lines.Clear();
         _links.Clear();

@@ -91,6 +91,42 @@ public sealed class VertexHelper : IDisposable
         _tangents[i] = vertex.tangent;
     }
 
+    /// <summary>Position of vertex <paramref name="i"/>, without copying the rest of the vertex.</summary>
+    public Vector3 GetPosition(int i)
+    {
+        CheckVertex(i);
+        return _positions[i];
+    }
+
+    public void SetPosition(int i, Vector3 position)
+    {
+        CheckVertex(i);
+        _positions[i] = position;
+    }
+
+    public void SetColor(int i, Color32 color)
+    {
+        CheckVertex(i);
+        _colors[i] = color;
+    }
+
+    /// <summary>
+    /// Whether the helper holds whole quads only, as widgets build them: vertices 4q .. 4q+3 with the
+    /// triangles 4q, 4q+1, 4q+2 and 4q+2, 4q+3, 4q. Effects that work on vertices by quad check this.
+    /// </summary>
+    public bool HoldsQuads()
+    {
+        int quads = _positions.Count / 4;
+        if (_positions.Count != quads * 4 || _indices.Count != quads * 6) return false;
+        for (int q = 0, k = 0, v = 0; q < quads; q++, k += 6, v += 4)
+        {
+            if (_indices[k] != v || _indices[k + 1] != v + 1 || _indices[k + 2] != v + 2
+                || _indices[k + 3] != v + 2 || _indices[k + 4] != v + 3 || _indices[k + 5] != v)
+                return false;
+        }
+        return true;
+    }
+
     private void CheckVertex(int i)
     {
         if ((uint)i >= (uint)_positions.Count)

@@ -150,4 +150,28 @@ public sealed class VertexHelperTests : IDisposable
         Assert.Equal(3, Shift.Log.Count);
         Assert.Equal(new Color32(255, 0, 0, 255), UITestScene.Stream(image)[0].color);
     }
+
+    [Fact]
+    public void Only_whole_quads_in_widget_order_count_as_quads_and_single_fields_write_in_place()
+    {
+        var vh = new VertexHelper();
+        Assert.True(vh.HoldsQuads());
+        vh.AddUIVertexQuad([Corner(0, 1), Corner(1, 1), Corner(1, 0), Corner(0, 0)]);
+        Assert.True(vh.HoldsQuads());
+        vh.SetPosition(2, new Vector3(5, 6, 7));
+        vh.SetColor(2, new Color32(1, 2, 3, 4));
+        var v = new InterfaceVertex();
+        vh.PopulateUIVertex(ref v, 2);
+        Assert.Equal((new Vector3(5, 6, 7), new Color32(1, 2, 3, 4)), (v.position, v.color));
+        Assert.Equal(new Vector3(5, 6, 7), vh.GetPosition(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => vh.SetColor(4, default));
+
+        var stream = new List<InterfaceVertex>();
+        vh.GetUIVertexStream(stream);
+        var triangles = new VertexHelper();
+        triangles.AddUIVertexTriangleStream(stream);   // six vertices per quad
+        Assert.False(triangles.HoldsQuads());
+        vh.AddTriangle(0, 1, 2);
+        Assert.False(vh.HoldsQuads());
+    }
 }
