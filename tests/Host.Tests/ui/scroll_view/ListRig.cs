@@ -2,6 +2,7 @@ using CircularScrollView;
 using Engine.EventSystems;
 using Engine.Tests;
 using Engine.UI;
+using Button = Engine.UI.Button;
 
 namespace Host.Tests.ui.scroll_view;
 
@@ -58,6 +59,19 @@ internal sealed class ListRig<TView> : IDisposable where TView : UICircularScrol
         View.m_Row = rows;
         View.m_Spacing = spacing;
         F.Frame();
+    }
+
+    /// <summary>A header template named "Button" under the content, with a button and a "background" child.</summary>
+    public SceneObject AddHeader(Vector2 size, Vector2 backgroundSize)
+    {
+        var header = SceneObject.CreateUI("Button", Content);
+        var rt = (RectTransform)header.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+        rt.sizeDelta = size;
+        header.AddComponent<Button>();
+        var bg = SceneObject.CreateUI("background", rt);
+        ((RectTransform)bg.transform).sizeDelta = backgroundSize;
+        return header;
     }
 
     public Action<SceneObject, int> Recorder => (cell, index) => Renders.Add((cell.name, index));
