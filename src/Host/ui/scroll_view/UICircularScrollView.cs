@@ -253,6 +253,40 @@ public class UICircularScrollView : LifecycleBehaviour, IBeginDragHandler, IEndD
         OnDragListener();
     }
 
+    /// <summary>
+    /// Lays the window out again after the positions changed: shown cells that left it are parked, the
+    /// rest move to their entries' positions, entries that entered it get a cell and only those are drawn.
+    /// The shown range is recorded as a list records it.
+    /// </summary>
+    protected void RelayoutWindow()
+    {
+        if (!m_IsInited) return;
+        m_MinIndex = -1;
+        m_MaxIndex = -1;
+        _scratch.Clear();
+        foreach (var (i, _) in _shown)
+            if (IsOutRange(PositionOf(i))) _scratch.Add(i);
+        ParkScratch();
+
+        CandidateRange(m_MaxCount, out int first, out int last);
+        for (int i = first; i <= last; i++)
+        {
+            var pos = PositionOf(i);
+            if (IsOutRange(pos)) continue;
+            if (m_MinIndex == -1) m_MinIndex = i;
+            m_MaxIndex = i;
+            bool fresh = !_shown.TryGetValue(i, out var cell);
+            if (fresh)
+            {
+                cell = GetPoolsObj();
+                cell.name = NameOf(i);
+                _shown[i] = cell;
+            }
+            ((RectTransform)cell!.transform).anchoredPosition = new Vector2(pos.x, pos.y);
+            if (fresh) Func(cell);
+        }
+    }
+
     /// <summary>Runs on every value change of the scroll area.</summary>
     public virtual void ScrollRectListener(Vector2 value) => UpdateCheck();
 

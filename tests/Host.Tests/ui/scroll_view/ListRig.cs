@@ -85,7 +85,8 @@ internal sealed class ListRig<TView> : IDisposable where TView : UICircularScrol
             if (t.gameObject.activeSelf) yield return t.gameObject;
     }
 
-    public string[] LiveNames() => LiveCells().Select(c => c.name).OrderBy(int.Parse).ToArray();
+    /// <summary>Names of the active cells named by an entry index, in index order.</summary>
+    public string[] LiveNames() => LiveCells().Select(c => c.name).Where(n => int.TryParse(n, out _)).OrderBy(int.Parse).ToArray();
 
     public void ScrollTo(Vector2 anchored)
     {
