@@ -93,8 +93,14 @@ const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(
     });
 });
 
+// The list screen, opened and closed by a corner button.
+const lists = require("ListView").build(root);
+button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
+    lists.panel.SetActive(!lists.panel.activeSelf);
+});
+
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, lists, get clicks() { return clicks; } };
