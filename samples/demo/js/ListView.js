@@ -93,8 +93,10 @@ function build(root) {
     fill(header, 0x8d6a3c);
     header.gameObject.AddComponent(UI.Button);
     text(header, 370, 44, 26);
+    // The frame that grows under an open group; see-through, as it is drawn over its header.
     const headerBg = topLeft("background", header, 370, 44);
-    fill(headerBg, 0x2a3f2a).raycastTarget = false;
+    fill(headerBg, 0x5d8d4c).color = color(0x5d8d4c, 0.25);
+    headerBg.GetComponent(UI.Image).raycastTarget = false;
     headerBg.SetAsFirstSibling();
     grouped.view.Init(
         (head, cell, group, index) => cell === null ? setLabel(head, "第 " + group + " 组") : setLabel(cell, group + "-" + index),
@@ -104,15 +106,17 @@ function build(root) {
 
     // Pages of one cell each, eased to after a drag, with a row of navigation icons.
     const paged = listWindow("PagedList", area, 840, 0, 380, 440, false, CSV.FlipPageCircularScrollView, 380, 440, 0x7a4c8d);
-    const nav = topLeft("m_ObjNavigation", paged.win, 0, 0, 190, -480);
+    // Beside the window, not in it: the window's mask would hide them.
+    const nav = topLeft("Navigation", area, 0, 0, 840 + 190, -470);
     nav.pivot = V2(0.5, 0.5);
+    paged.view.m_ObjNavigation = nav;
     paged.view.m_IsOpenNavIcon = true;
     paged.view.m_IsMaxRange = true;
     paged.view.m_IconSize = 16;
     paged.view.m_IconSpacing = 24;
     paged.view.m_SelectIcon = sprite(0xffe08a);
     paged.view.m_NormalIcon = sprite(0x607080);
-    const pageLabel = text(topLeft("Page", paged.win, 380, 40, 0, -500), 380, 40, 24);
+    const pageLabel = text(topLeft("Page", area, 380, 40, 840, -495), 380, 40, 24);
     paged.view.m_FuncOnClickCallBack = (page) => { pageLabel.text = "第 " + page + " 页"; };
     paged.view.Init((cell, index) => setLabel(cell, "页 " + index));
     paged.view.ShowList(6);
