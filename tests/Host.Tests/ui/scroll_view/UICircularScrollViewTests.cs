@@ -98,6 +98,17 @@ public sealed class UICircularScrollViewTests
         Assert.Equal(0f, r.Content.anchoredPosition.y);
         Assert.Equal(Enumerable.Range(1, 5), r.Renders.Select(x => x.index));
         Assert.Equal(5, r.LiveCells().Count());
+
+        using var h = Horizontal();
+        h.Init();
+        h.View.ShowList(100);
+        h.ScrollTo(new Vector2(-500, 0));
+        h.Renders.Clear();
+        h.View.ShowList(100);
+        Assert.Equal(-500f, h.Content.anchoredPosition.x);
+        Assert.Equal(Enumerable.Range(10, 6), h.Renders.Select(x => x.index));
+        h.View.ShowList(50);
+        Assert.Equal(0f, h.Content.anchoredPosition.x);
     }
 
     [Fact]
@@ -114,6 +125,13 @@ public sealed class UICircularScrollViewTests
         r.View.ShowList(-3);
         Assert.Equal(0, r.View.m_MaxCount);
         Assert.Empty(r.LiveCells());
+
+        using var h = Horizontal();
+        h.Init();
+        h.View.ShowList(10);
+        h.View.ShowList(0);
+        Assert.Empty(h.LiveCells());
+        Assert.Equal(200f, h.Content.sizeDelta.x);
     }
 
     [Theory]
@@ -124,16 +142,19 @@ public sealed class UICircularScrollViewTests
     [InlineData(-1, false)]
     public void UpdateCell_redraws_one_shown_entry_by_its_one_based_index(int index, bool redraws)
     {
-        using var r = Vertical();
-        r.Init();
-        r.View.ShowList(5);
-        r.Renders.Clear();
-        r.View.UpdateCell(index);
-        Assert.Equal(redraws ? [(index - 1).ToString()] : Array.Empty<string>(), r.Renders.Select(x => x.name));
+        foreach (var dir in new[] { e_Direction.Vertical, e_Direction.Horizontal })
+        {
+            using var r = dir == e_Direction.Vertical ? Vertical() : Horizontal();
+            r.Init();
+            r.View.ShowList(5);
+            r.Renders.Clear();
+            r.View.UpdateCell(index);
+            Assert.Equal(redraws ? [(index - 1).ToString()] : Array.Empty<string>(), r.Renders.Select(x => x.name));
 
-        r.Renders.Clear();
-        r.View.UpdateList();
-        Assert.Equal(Enumerable.Range(1, 4), r.Renders.Select(x => x.index).Take(4));
+            r.Renders.Clear();
+            r.View.UpdateList();
+            Assert.Equal(Enumerable.Range(1, 5), r.Renders.Select(x => x.index));
+        }
     }
 
     // overflow = content length - window length; position: how far along the list (0 start, 1 end).
