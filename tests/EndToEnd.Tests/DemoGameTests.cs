@@ -77,6 +77,42 @@ public sealed class DemoGameTests : IDisposable
         Assert.Equal(Vector3.one, coin.localScale);
     }
 
+    private static string Label(string path) =>
+        SceneObject.Find("ListPanel")!.transform.Find(path)!.Find("Label")!.GetComponent<Engine.UI.Text>()!.text;
+
+    [Fact]
+    public void The_corner_button_opens_the_lists_filled_from_script_and_they_scroll_open_and_page()
+    {
+        Assert.False(SceneObject.Find("ListPanel") is { } closed && closed.activeSelf);
+        Click(80, 660);
+        var panel = SceneObject.Find("ListPanel")!;
+        Assert.True(panel.activeSelf);
+        Assert.Equal("第 1 项", Label("Lists/LongList/Content/0"));
+        Assert.Equal("第 2 组", Label("Lists/GroupList/Content/1"));
+        Assert.Equal("第 1 页", Eval<string>("demo.lists.paged.m_ObjNavigation.parent.Find('Page').Find('Label').GetComponent(host.Engine.UI.Text).text"));
+
+        // Drag the long list up by 300 units: later entries get cells, drawn by the script.
+        _f.Player.Input.SetMousePosition(200, 300);
+        _f.Frame();
+        _f.Player.Input.SetMouseButton(0, true);
+        foreach (var y in new[] { 320f, 420f, 520f, 620f })
+        {
+            _f.Player.Input.SetMousePosition(200, y);
+            _f.Frame();
+        }
+        _f.Player.Input.SetMouseButton(0, false);
+        _f.Frames(3);
+        var longContent = panel.transform.Find("Lists/LongList/Content")!;
+        var shown = longContent.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => int.Parse(t.name)).ToList();
+        Assert.Contains(shown, i => i > 20);
+        Assert.Equal("第 " + (shown.Max() + 1) + " 项", Label("Lists/LongList/Content/" + shown.Max()));
+
+        // The first group's header opens it.
+        Click(640, 575);
+        Assert.Equal("1-1", Label("Lists/GroupList/Content/0-0"));
+        Assert.Contains(_f.Log.Messages(LogType.Log), m => m == "demo: group 1 opened");
+    }
+
     [Fact]
     public void The_channel_button_asks_the_sdk_and_shows_its_reply()
     {

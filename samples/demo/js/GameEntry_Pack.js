@@ -125,8 +125,14 @@ dialog.jsOnHyperLinkClick = (name) => {
 };
 typer.Play("<color=#ffcc00>村长</color>：欢迎来到小镇！想买东西就去<a href=shop><color=#66ccff>商店</color></a>看看。", 0.06);
 
+// The list screen, opened and closed by a corner button.
+const lists = require("ListView").build(root);
+button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
+    lists.panel.SetActive(!lists.panel.activeSelf);
+});
+
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, get clicks() { return clicks; } };

@@ -102,38 +102,63 @@ internal sealed class Lifecycle
 
     public void OnHierarchyChanged(SceneObject go) => OnActiveChanged(go);
 
+    // Snapshots of the components and children walked by RefreshActive, reused: callbacks may change
+    // either list while it is walked, and a recycled list row is switched on and off every frame.
+    private readonly Stack<List<Component>> _componentSnapshots = new();
+    private readonly Stack<List<Transform>> _childSnapshots = new();
+
     private void RefreshActive(SceneObject go, bool parentActive)
     {
         bool now = parentActive && go._activeSelf;
         if (now != go._activeInHierarchy)
         {
             go._activeInHierarchy = now;
-            var comps = go._components.ToArray();
-            if (now)
+            var comps = _componentSnapshots.Count > 0 ? _componentSnapshots.Pop() : new List<Component>();
+            comps.AddRange(go._components);
+            try
             {
-                foreach (var c in comps)
+                if (now)
                 {
-                    if (c is not LifecycleBehaviour b || b._destroyed) continue;
-                    if (b._state == LifecycleState.Created)
+                    foreach (var c in comps)
                     {
-                        if (_batchDepth > 0) continue;
-                        Awaken(b);
+                        if (c is not LifecycleBehaviour b || b._destroyed) continue;
+                        if (b._state == LifecycleState.Created)
+                        {
+                            if (_batchDepth > 0) continue;
+                            Awaken(b);
+                        }
+                        if (b.isActiveAndEnabled) Enable(b);
                     }
-                    if (b.isActiveAndEnabled) Enable(b);
+                }
+                else
+                {
+                    foreach (var c in comps)
+                        if (c is LifecycleBehaviour b && !b._destroyed && b._enabled && b._state != LifecycleState.Created)
+                        {
+                            Disable(b);
+                            b.StopAllRoutines();
+                        }
                 }
             }
-            else
+            finally
             {
-                foreach (var c in comps)
-                    if (c is LifecycleBehaviour b && !b._destroyed && b._enabled && b._state != LifecycleState.Created)
-                    {
-                        Disable(b);
-                        b.StopAllRoutines();
-                    }
+                comps.Clear();
+                _componentSnapshots.Push(comps);
             }
         }
-        foreach (var child in go._transform._children.ToArray())
-            RefreshActive(child._gameObject!, now);
+        var childList = go._transform._children;
+        if (childList.Count == 0) return;
+        var children = _childSnapshots.Count > 0 ? _childSnapshots.Pop() : new List<Transform>();
+        children.AddRange(childList);
+        try
+        {
+            foreach (var child in children) RefreshActive(child._gameObject!, now);
+        }
+        finally
+        {
+            children.Clear();
+            _childSnapshots.Push(children);
+        }
     }
 
     private void Awaken(LifecycleBehaviour b)

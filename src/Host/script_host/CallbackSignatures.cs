@@ -33,6 +33,8 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Action<string, object>>();
         env.RegisterDelegate<Action<SceneObject, int>>();
         env.RegisterDelegate<Action<int, SceneObject>>();
+        env.RegisterDelegate<Action<int, bool, SceneObject>>();
+        env.RegisterDelegate<Action<SceneObject, SceneObject?, int, int>>();
         env.RegisterDelegate<Action<Scene, LoadSceneMode>>();
         env.RegisterDelegate<Action<Scene, Scene>>();
         env.RegisterDelegate<Action<bool, string, string>>();

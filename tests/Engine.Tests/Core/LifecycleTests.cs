@@ -53,6 +53,48 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["x.Start", "y.Start"], Recorder.Calls.Skip(4).Take(2));
     }
 
+    private sealed class SwitchesOthersOnEnable : LifecycleBehaviour
+    {
+        public SceneObject? other;
+        public Transform? moveAway;
+        public List<string> log = new();
+
+        protected override void OnEnable()
+        {
+            log.Add(gameObject.name);
+            other?.SetActive(true);
+            moveAway?.SetParent(null);
+        }
+    }
+
+    [Fact]
+    public void Switching_on_walks_the_children_as_they_were_while_enable_hooks_switch_other_objects()
+    {
+        var log = new List<string>();
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        a.transform.SetParent(parent.transform);
+        b.transform.SetParent(parent.transform);
+        var other = new SceneObject("other");
+        other.SetActive(false);
+        var otherChild = new SceneObject("otherChild");
+        otherChild.transform.SetParent(other.transform);
+        foreach (var go in new[] { a, b, other, otherChild })
+            go.AddComponent<SwitchesOthersOnEnable>().log = log;
+        var first = a.GetComponent<SwitchesOthersOnEnable>()!;
+        first.other = other;
+        first.moveAway = b.transform;
+
+        parent.SetActive(true);
+
+        // b left the parent during a's hook but was a child when the walk began: it is still switched on.
+        Assert.Equal(["a", "other", "otherChild", "b"], log);
+        Assert.True(b.activeInHierarchy && otherChild.activeInHierarchy);
+        Assert.Null(b.transform.parent);
+    }
+
     [Fact]
     public void Inactive_object_gets_its_creation_hook_on_first_activation_only()
     {
