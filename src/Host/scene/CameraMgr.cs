@@ -7,8 +7,8 @@ using Utils;
 /// </summary>
 public class CameraMgr : MonoSingleton<CameraMgr>
 {
-    private Camera? _sceneCamera;
-    private Camera? _uiCamera;
+    [SavedField] private Camera? _sceneCamera;
+    [SavedField] private Camera? _uiCamera;
 
     public Camera? sceneCamera
     {

@@ -1,5 +1,6 @@
 using Engine.Physics2D;
 using Engine.Physics3D;
+using Engine.Rendering;
 using Engine.Tests;
 
 namespace Host.Tests.scene;
@@ -122,5 +123,39 @@ public sealed class SmallComponentsTests : IDisposable
         probe.transform.position = Vector3.zero;
         _f.Frames(2, 0.02);
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void Play_effect_event_restarts_active_particle_systems_from_zero_and_leaves_inactive_ones()
+    {
+        var root = new SceneObject("hero");
+        var relay = root.AddComponent<AnimationEvent_PlayEffect>();
+        ParticleSystem Fx(string name, bool active)
+        {
+            var go = new SceneObject(name);
+            go.transform.SetParent(root.transform, false);
+            var ps = go.AddComponent<ParticleSystem>();
+            var main = ps.main;
+            main.duration = 4;
+            main.loop = false;
+            main.playOnAwake = false;
+            go.SetActive(active);
+            return ps;
+        }
+        var on = Fx("on", true);
+        var off = Fx("off", false);
+        var running = Fx("running", true);
+        running.Play();
+        _f.Frames(4, 0.25);
+        Assert.Equal(1f, running.time);
+
+        relay.OnAnimationEvent("anything");
+
+        Assert.Equal((true, 0f), (on.isPlaying, on.time));
+        Assert.Equal(0f, running.time);
+        Assert.True(running.isPlaying);
+        Assert.False(off.isPlaying);
+        _f.Frame(0.25);
+        Assert.Equal((0.25f, 0.25f, 0f), (on.time, running.time, off.time));
     }
 }
