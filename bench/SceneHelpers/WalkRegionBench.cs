@@ -6,8 +6,10 @@ namespace Bench.SceneHelpers;
 
 /// <summary>
 /// 1,000 walkers over 50 walk regions: each frame of 0.02 s is one physics step in which every walker
-/// stays in its region and takes its order; half the walkers also cross to the next region and back
-/// every 50 frames. Results are per walker; the target is 2 µs and no allocation per step once warm.
+/// stays in its region and takes its order. With <see cref="Crossing"/> half the walkers also step into
+/// the next region every 25 frames and back 25 frames later; each new contact then makes its record, so
+/// only the steady case is allocation-free. Results are per walker; the target is 2 µs and no allocation
+/// per step once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class WalkRegionBench
@@ -17,6 +19,9 @@ public class WalkRegionBench
     private Player _player = null!;
     private readonly List<Transform> _movers = new();
     private int _frame;
+
+    [Params(false, true)]
+    public bool Crossing { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -47,7 +52,7 @@ public class WalkRegionBench
     private void Step()
     {
         // Every 25 frames the movers step 1.2 to the side (into the next region) and then back.
-        if (++_frame % 25 == 0)
+        if (Crossing && ++_frame % 25 == 0)
         {
             float dx = (_frame / 25) % 2 == 1 ? 1.2f : -1.2f;
             foreach (var t in _movers)

@@ -121,7 +121,7 @@ public sealed class CanvasUpdateRegistry
             _rebuildingLayout = true;
             // Step by step across the queue: post-layout work (a scroll area reading its content's
             // size) sees the finished layout of every element.
-            RunQueue(_layoutQueue, [CanvasUpdate.Prelayout, CanvasUpdate.Layout, CanvasUpdate.PostLayout], static e => e.LayoutComplete(), byDepth: true);
+            RunQueue(_layoutQueue, s_layoutSteps, static e => e.LayoutComplete(), byDepth: true);
             _rebuildingLayout = false;
 
             _canvasScratch.Clear();
@@ -139,7 +139,7 @@ public sealed class CanvasUpdateRegistry
                 }
                 catch (Exception e) { Debug.LogException(e, g); }
             }
-            RunQueue(_graphicQueue, [CanvasUpdate.PreRender, CanvasUpdate.LatePreRender], static e => e.GraphicUpdateComplete(), byDepth: false);
+            RunQueue(_graphicQueue, s_graphicSteps, static e => e.GraphicUpdateComplete(), byDepth: false);
             _rebuildingGraphics = false;
 
             _graphicScratch.Clear();
@@ -157,6 +157,10 @@ public sealed class CanvasUpdateRegistry
         try { a(); }
         catch (Exception e) { Debug.LogException(e); }
     }
+
+    // Kept, so a frame's layout pass allocates nothing.
+    private static readonly CanvasUpdate[] s_layoutSteps = [CanvasUpdate.Prelayout, CanvasUpdate.Layout, CanvasUpdate.PostLayout];
+    private static readonly CanvasUpdate[] s_graphicSteps = [CanvasUpdate.PreRender, CanvasUpdate.LatePreRender];
 
     private void RunQueue(List<ICanvasElement> queue, CanvasUpdate[] steps, Action<ICanvasElement> complete, bool byDepth)
     {
