@@ -97,6 +97,7 @@ const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(
 
 // The street: walkers go back and forth between two walk regions and take each region's depth; the
 // street shows 0.5 s after start (DelayPlay) and each click leaves a burst of coins that removes itself.
+// Walkers of a pair overlap, so the one in the front lane draws over the other as they pass.
 const V3 = (x, y) => new E.Mathematics.Vector3(x, y, 0);
 const streetGo = new E.Core.SceneObject("Street");
 streetGo.AddComponent(host.DelayPlay).delayTime = 0.5;
@@ -110,7 +111,7 @@ function walkRegion(name, y, order) {
 walkRegion("BackLane", -3.0, 2);
 walkRegion("FrontLane", -4.2, 5);
 const walkers = [];
-[[-8, 1.6], [-6.5, 2.3], [5.5, 1.9], [7.2, 2.7]].forEach(([x, seconds], i) => {
+[[-7.4, 1.6], [-7.1, 2.3], [7.1, 1.9], [7.4, 2.7]].forEach(([x, seconds], i) => {
     const go = new E.Core.SceneObject("Walker" + i);
     go.transform.SetParent(streetGo.transform, false);
     go.transform.position = V3(x, i % 2 === 0 ? -3.0 : -4.2);
