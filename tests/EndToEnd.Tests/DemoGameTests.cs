@@ -147,4 +147,30 @@ public sealed class DemoGameTests : IDisposable
         Assert.Equal(new Color32(255, 244, 214, 255), title[0].color);
         Assert.Equal(new Color32(255, 170, 60, 255), title[2].color);
     }
+
+    [Fact]
+    public void Walkers_take_the_depth_of_the_lane_they_walk_in_and_click_bursts_remove_themselves()
+    {
+        var street = Eval<SceneObject>("demo.street");
+        Assert.False(street.activeSelf);
+        _f.Frames(40);
+        Assert.True(street.activeSelf);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            _f.Frame();
+            foreach (var r in street.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>())
+                if (r.sortingLayerName == "Object") seen.Add(r.sortingOrder / 100);
+        }
+        // Both lanes' bands were seen: back lane 2, front lane 5.
+        Assert.Equal([2, 5], seen.Order());
+
+        Click(640, 320);
+        _f.Frames(4);
+        var burst = SceneObject.Find("ClickBurst")!.GetComponent<Engine.Rendering.ParticleSystem>()!;
+        Assert.True(burst.particleCount > 0);
+        _f.Frames(86);
+        Assert.Null(SceneObject.Find("ClickBurst"));
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
 }

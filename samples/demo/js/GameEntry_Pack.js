@@ -42,7 +42,7 @@ const camGo = new E.Core.SceneObject("Main Camera");
 camGo.tag = "MainCamera";
 const cam = camGo.AddComponent(E.Rendering.Camera);
 cam.orthographic = true;
-cam.backgroundColor = rgb(0x203040);
+cam.backgroundColor = rgb(0x2b4560);
 
 const canvasGo = E.Core.SceneObject.CreateUI("DemoCanvas", null);
 const canvas = canvasGo.AddComponent(UI.Canvas);
@@ -61,7 +61,8 @@ const bg = E.Core.SceneObject.CreateUI("Background", root).AddComponent(UI.Image
 bg.rectTransform.anchorMin = new E.Mathematics.Vector2(0, 0);
 bg.rectTransform.anchorMax = new E.Mathematics.Vector2(1, 1);
 bg.rectTransform.sizeDelta = new E.Mathematics.Vector2(0, 0);
-bg.color = rgb(0x2b4560);
+// See-through, so the street drawn by the camera shows under the interface.
+bg.color = rgb(0x2b4560, 0);
 bg.raycastTarget = false;
 
 const title = label(rect("Title", root, 0.5, 0.82, 900, 90), "小镇点点乐", 64, rgb(0xfff4d6));
@@ -83,6 +84,7 @@ const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c
     if (punch !== null && punch.IsActive()) punch.Complete();
     punch = host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
     E.Core.Debug.Log("demo: clicks " + clicks);
+    burst();
 });
 
 // The publisher SDK: ask for the channel and show the reply.
@@ -131,8 +133,61 @@ button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
 
+// The street: walkers go back and forth between two walk regions and take each region's depth; the
+// street shows 0.5 s after start (DelayPlay) and each click leaves a burst of coins that removes itself.
+// Walkers of a pair overlap, so the one in the front lane draws over the other as they pass.
+const V3 = (x, y) => new E.Mathematics.Vector3(x, y, 0);
+const streetGo = new E.Core.SceneObject("Street");
+streetGo.AddComponent(host.DelayPlay).delayTime = 0.5;
+function walkRegion(name, y, order) {
+    const go = new E.Core.SceneObject(name);
+    go.transform.SetParent(streetGo.transform, false);
+    go.transform.position = V3(0, y);
+    go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(18, 0.8);
+    go.AddComponent(host.WalkRegion)._order = order;
+}
+walkRegion("BackLane", -3.0, 2);
+walkRegion("FrontLane", -4.2, 5);
+const walkers = [];
+[[-7.4, 1.6], [-7.1, 2.3], [7.1, 1.9], [7.4, 2.7]].forEach(([x, seconds], i) => {
+    const go = new E.Core.SceneObject("Walker" + i);
+    go.transform.SetParent(streetGo.transform, false);
+    go.transform.position = V3(x, i % 2 === 0 ? -3.0 : -4.2);
+    go.AddComponent(E.Rendering.MeshRenderer);
+    go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(0.3, 0.3);
+    const look = new E.Core.SceneObject("Look");
+    look.transform.SetParent(go.transform, false);
+    const sr = look.AddComponent(E.Rendering.SpriteRenderer);
+    ResourceMgr.SetSpriteAsync(sr, "heart", null);
+    const detector = go.AddComponent(host.WalkRegionDetector);
+    // The region gives the band; the walker's index keeps walkers of one band apart.
+    detector.jsOnWalkregionOrdersort = (region) => {
+        sr.sortingLayerName = "Object";
+        sr.sortingOrder = region.order * 100 + i;
+    };
+    const tween = E.Tweening.TransformTweenExtensions.DOMoveY(go.transform, i % 2 === 0 ? -4.2 : -3.0, seconds);
+    tween.SetLoops(-1, E.Tweening.LoopType.Yoyo);
+    walkers.push({ go, sr });
+});
+function burst() {
+    const go = new E.Core.SceneObject("ClickBurst");
+    go.transform.position = V3(-2.9, 0.8);
+    const ps = go.AddComponent(E.Rendering.ParticleSystem);
+    const curve = (v) => new E.Rendering.ParticleSystem.MinMaxCurve(v);
+    const main = ps.main;
+    main.duration = 0.3;
+    main.loop = false;
+    main.startLifetime = curve(0.8);
+    main.startSpeed = curve(3);
+    main.startSize = curve(0.3);
+    ps.emission.rateOverTime = curve(40);
+    ps.sprite = coin.sprite;   // the coin already loaded for the counter
+    go.AddComponent(host.DestroySelf).delayTime = 1.2;
+}
+E.Core.Object.DontDestroyOnLoad(streetGo);
+
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, walkers, street: streetGo, get clicks() { return clicks; } };

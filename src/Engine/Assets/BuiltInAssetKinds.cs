@@ -51,7 +51,7 @@ internal static class BuiltInAssetKinds
         navMesh.AddDecoder(ctx => new NavMeshData { bytes = ctx.ReadBytes() }, isDefault: true);
 
         var clip = Kind(AssetType.AnimationClip, "animationClip", (".anim.json", Json, ".anim"));
-        clip.AddDecoder(ctx => new AnimationClip { bytes = ctx.ReadBytes() }, isDefault: true);
+        clip.AddDecoder(ctx => AnimationClip.FromJson(ctx.ReadBytes(), ctx.Entry.Name), isDefault: true);
 
         return [text, sprite, texture, atlas, template, curve, audio, material, font, skeleton, navMesh, clip];
     }

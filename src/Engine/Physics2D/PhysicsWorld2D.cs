@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -278,9 +279,33 @@ internal sealed class PhysicsWorld2D
         if (s is not null && _contacts.SeenThisStep(s)) return true;
         bt.GetTransform(out var xt);
         bo.GetTransform(out var xo);
-        if (!ACollision.TestOverlap(ft.Shape, 0, f.Shape, 0, ref xt, ref xo)) return true;
+        if (!Overlap(ft.Shape, f.Shape, ref xt, ref xo)) return true;
         _contacts.Touch(key, t, o, s);
         return true;
+    }
+
+    // The library's own overlap test builds two distance proxies (copies of the shapes' vertices) on every
+    // call; a fixture's shape never changes once made, so its proxy is made once and a stay allocates nothing.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Shape, System.Runtime.CompilerServices.StrongBox<DistanceProxy>> _proxies = new();
+
+    // The same tolerance as the library's overlap test.
+    private const float OverlapTolerance = 10f * 1.1920929E-07f;
+
+    private DistanceProxy ProxyOf(Shape shape)
+    {
+        if (!_proxies.TryGetValue(shape, out var box))
+        {
+            box = new System.Runtime.CompilerServices.StrongBox<DistanceProxy>(new DistanceProxy(shape, 0));
+            _proxies.Add(shape, box);
+        }
+        return box.Value;
+    }
+
+    private bool Overlap(Shape a, Shape b, ref ATransform xa, ref ATransform xb)
+    {
+        var input = new DistanceInput { ProxyA = ProxyOf(a), ProxyB = ProxyOf(b), TransformA = xa, TransformB = xb, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < OverlapTolerance;
     }
 
     // ---- queries ----

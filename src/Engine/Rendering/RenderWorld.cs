@@ -15,6 +15,7 @@ internal sealed class RenderWorld
     public readonly List<Renderer> Renderers = new();
     public readonly List<Canvas> Canvases = new();
     public readonly List<Graphic> Graphics = new();
+    public readonly List<ParticleSystem> ParticleSystems = new();
     public readonly CanvasUpdateRegistry CanvasUpdates;
     public RenderTexture? activeRenderTexture;
     private Text.GlyphAtlas? _atlas;
@@ -29,6 +30,22 @@ internal sealed class RenderWorld
         Player = world.Player;
         CanvasUpdates = new CanvasUpdateRegistry(this);
         Player.AddHook(FramePhase.Layout, CanvasUpdates.PerformUpdate);
+        Player.AddHook(FramePhase.Update, AdvanceParticles);
+    }
+
+    /// <summary>Particle systems advance after the behaviours' updates, on scaled time, in creation order.</summary>
+    private void AdvanceParticles()
+    {
+        if (ParticleSystems.Count == 0) return;
+        Prune(ParticleSystems);
+        float dt = Player.Time.deltaTime;
+        for (int i = 0; i < ParticleSystems.Count; i++)
+        {
+            var ps = ParticleSystems[i];
+            if (ps._destroyed) continue;
+            try { ps.Advance(dt); }
+            catch (Exception e) { Debug.LogException(e, ps); }
+        }
     }
 
     /// <summary>The glyph atlas every text widget of this player draws from.</summary>

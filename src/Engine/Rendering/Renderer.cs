@@ -43,13 +43,10 @@ public abstract class Renderer : Component
         set => sortingLayerName = SortingLayer.IDToName(SortingLayer.IsValid(value) ? value : 0);
     }
 
-    /// <summary>Order within the sorting layer, kept in the 16-bit range.</summary>
+    /// <summary>Order within the sorting layer: any 32-bit value, kept as given (callers that want a
+    /// narrower band clamp their own orders).</summary>
     [field: SavedField]
-    public int sortingOrder
-    {
-        get => field;
-        set => field = Math.Clamp(value, short.MinValue, short.MaxValue);
-    }
+    public int sortingOrder { get; set; }
 
     [field: SavedField]
     public Material? sharedMaterial

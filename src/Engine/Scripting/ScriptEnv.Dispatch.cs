@@ -105,4 +105,7 @@ public sealed partial class ScriptEnv
     /// </summary>
     public static bool IsOfDisposedEnv(Delegate? handler) =>
         handler?.Target is ScriptFunction { Env.IsDisposed: true };
+
+    /// <summary>True when <paramref name="handler"/> calls a script function (so it can join a call batch).</summary>
+    public static bool IsScriptHandler(Delegate? handler) => handler?.Target is ScriptFunction;
 }

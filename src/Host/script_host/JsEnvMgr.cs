@@ -143,6 +143,36 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
         mgr._frameBatch!.AddNamed(handler, name);
     }
 
+    /// <summary>
+    /// Queues <paramref name="handler"/>(<paramref name="arg"/>) with the frame's handlers (per-step scene
+    /// handlers); a host delegate, or any handler without an environment, runs at once.
+    /// </summary>
+    internal static void QueueFrameHandler<T>(Action<T>? handler, T arg)
+    {
+        if (handler is not null && !TryQueueScriptHandler(handler, arg)) handler(arg);
+    }
+
+    /// <summary>
+    /// Queues a script function's call with one argument to run with the frame's handlers; false when
+    /// <paramref name="handler"/> is a host delegate or no environment runs, so the caller calls it itself.
+    /// A handler of a closed environment counts as queued and is dropped.
+    /// </summary>
+    internal static bool TryQueueScriptHandler(Delegate handler, object? arg)
+    {
+        if (ScriptEnv.IsOfDisposedEnv(handler)) return true;
+        if (!ScriptEnv.IsScriptHandler(handler)) return false;
+        var mgr = instance;
+        var env = mgr.JsEnvObj;
+        if (env is null || env.IsDisposed) return false;
+        if (!ReferenceEquals(mgr._frameBatchEnv, env))
+        {
+            mgr._frameBatch = env.CreateCallBatch();
+            mgr._frameBatchEnv = env;
+        }
+        mgr._frameBatch!.Add(handler, arg);
+        return true;
+    }
+
     private void FlushFrameHandlers()
     {
         var env = _frameBatchEnv;

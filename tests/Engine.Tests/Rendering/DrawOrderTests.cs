@@ -110,7 +110,9 @@ public sealed class DrawOrderTests : IDisposable
         Assert.Equal(["Background", "Default", "Object", "Effect", "UI"], SortingLayer.layers.Select(l => l.name));
         var r = new SceneObject("r").AddComponent<SpriteRenderer>();
         r.sortingOrder = 40000;
-        Assert.Equal(short.MaxValue, r.sortingOrder);
+        Assert.Equal(40000, r.sortingOrder);
+        r.sortingOrder = int.MinValue;
+        Assert.Equal(int.MinValue, r.sortingOrder);
 
         Assert.Equal(8, LayerMask.NameToLayer("Barrier"));
         Assert.Equal("WalkRegion", LayerMask.LayerToName(9));

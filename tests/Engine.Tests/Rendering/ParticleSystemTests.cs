@@ -45,4 +45,98 @@ public sealed class ParticleSystemTests : IDisposable
         Object.DestroyImmediate(ps.gameObject);
         Assert.Throws<DestroyedObjectException>(() => main.loop);
     }
+
+    private static ParticleSystem System(float duration = 1, bool loop = false, float rate = 10, float lifetime = 0.5f, float delay = 0, bool playOnAwake = true)
+    {
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.duration = duration;
+        main.loop = loop;
+        main.startLifetime = lifetime;
+        main.startDelay = delay;
+        main.playOnAwake = playOnAwake;
+        var emission = ps.emission;
+        emission.rateOverTime = rate;
+        return ps;
+    }
+
+    [Fact]
+    public void A_one_shot_system_emits_at_its_rate_for_its_duration_then_its_particles_die_out()
+    {
+        var ps = System(duration: 1, rate: 8, lifetime: 0.5f);
+        var counts = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            _f.Frame(0.25);
+            counts.Add(ps.particleCount);
+        }
+
+        // 2 a frame; particles older than 0.5 s die: 2, 4, 4, 4, then the cycle ends at 1 s.
+        Assert.Equal([2, 4, 4, 4, 2, 0, 0, 0], counts);
+        Assert.False(ps.isPlaying);
+        Assert.True(ps.isStopped);
+        Assert.Equal(1f, ps.time);
+    }
+
+    [Fact]
+    public void Start_delay_holds_emission_and_a_loop_wraps_its_time()
+    {
+        var ps = System(duration: 1, loop: true, rate: 4, lifetime: 10, delay: 0.5f);
+        _f.Frame(0.25);
+        _f.Frame(0.25);
+        Assert.Equal((0, 0f), (ps.particleCount, ps.time));
+        Assert.True(ps.isPlaying);
+        _f.Frames(6, 0.25);
+        // 1.5 s of emission at 4 a second; time 0.5 into the second cycle.
+        Assert.Equal(6, ps.particleCount);
+        Assert.Equal(0.5f, ps.time);
+        Assert.True(ps.isPlaying);
+    }
+
+    [Fact]
+    public void Stop_ends_emission_and_rewinds_and_time_zero_then_play_restarts_the_cycle()
+    {
+        var ps = System(duration: 2, rate: 4, lifetime: 10, playOnAwake: false);
+        _f.Frame(0.25);
+        Assert.False(ps.isPlaying);
+        ps.Play();
+        _f.Frames(4, 0.25);
+        Assert.Equal((4, 1f), (ps.particleCount, ps.time));
+
+        ps.Stop();
+        _f.Frames(2, 0.25);
+        Assert.Equal((4, 0f, false), (ps.particleCount, ps.time, ps.isPlaying));
+
+        ps.time = 0;
+        ps.Play();
+        _f.Frames(8, 0.25);
+        Assert.Equal(12, ps.particleCount);
+        Assert.False(ps.isPlaying);
+
+        // A playing system set back to 0 runs a whole cycle again.
+        ps.Play();
+        _f.Frames(4, 0.25);
+        ps.time = 0;
+        _f.Frames(8, 0.25);
+        Assert.Equal(12 + 4 + 8, ps.particleCount);
+        ps.Stop(withChildren: true, clear: true);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void Inactive_systems_do_not_advance_and_particles_are_drawn_as_quads()
+    {
+        var ps = System(duration: 1, loop: true, rate: 4, lifetime: 10);
+        ps.gameObject.SetActive(false);
+        _f.Frames(4, 0.25);
+        Assert.Equal(0, ps.particleCount);
+        ps.gameObject.SetActive(true);
+        _f.Frames(4, 0.25);
+        Assert.Equal(4, ps.particleCount);
+        var at = new Vector3[8];
+        Assert.Equal(4, ps.GetParticlePositions(at));
+        // Particles fly upwards at the start speed (5 a second) from where they were emitted.
+        Assert.All(at.Take(4), p => Assert.True(p.y >= 0));
+        Assert.True(at[0].y > at[3].y);
+    }
 }

@@ -1,0 +1,61 @@
+using Engine.Assets;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Host.Tests.script_host;
+
+namespace Host.Tests.scene;
+
+[Collection(ProcessWideState.Name)]
+public sealed class SceneScriptTests : IDisposable
+{
+    private readonly ScriptHostFixture _f = new(
+        ("UI", """
+            exports.bind = function (b) {
+              b.jsExecuteCommand = (e) => host.Engine.Core.Debug.Log('script heard ' + e);
+            };
+            """));
+
+    public void Dispose() => _f.Dispose();
+
+    private IEnumerable<string> Info => _f.Engine.Log.Messages(LogType.Log);
+
+    [Fact]
+    public void A_clip_event_reaches_the_bridge_components_script_handler()
+    {
+        var go = new SceneObject("hero");
+        go.SetActive(false);
+        var bridge = go.AddComponent<JsAnimatorEvent>();
+        bridge.ModuleName = "UI";
+        var clip = new AnimationClip { name = "attack", length = 1, wrapMode = ClipWrapMode.Once };
+        clip.AddEvent(new ClipEvent { time = 0.5f, functionName = "OnAnimationEvent", stringParameter = "hit" });
+        go.AddComponent<Animation>().clip = clip;
+        go.SetActive(true);
+
+        _f.Engine.Frames(8, 0.25);
+
+        Assert.Equal(["script heard hit"], Info.Where(l => l.StartsWith("script heard")));
+    }
+
+    [Fact]
+    public void Script_region_handlers_run_with_the_frame_batch_at_every_step()
+    {
+        var region = new SceneObject("region");
+        region.AddComponent<BoxCollider2D>().size = new Vector2(4, 4);
+        region.AddComponent<WalkRegion>()._order = 6;
+        var walker = new SceneObject("walker");
+        walker.transform.position = new Vector3(9, 9, 0);
+        walker.AddComponent<MeshRenderer>();
+        walker.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
+        var d = walker.AddComponent<WalkRegionDetector>();
+        var bind = _f.Mgr.Env.Eval<Action<WalkRegionDetector>>(
+            "(d) => { globalThis.orders = []; d.jsOnWalkregionOrdersort = (r) => globalThis.orders.push(r.order); }");
+        bind!(d);
+        _f.Engine.Frames(1, 0.02);
+        walker.transform.position = Vector3.zero;
+
+        _f.Engine.Frames(3, 0.02);
+
+        Assert.Equal("6,6,6", _f.Mgr.Env.Eval<string>("globalThis.orders.join(',')"));
+        Assert.Equal(600, walker.GetComponent<MeshRenderer>()!.sortingOrder);
+    }
+}
