@@ -18,6 +18,9 @@ public static class ResMgr
     // What this facade loaded per name, so Release and Unload drop exactly its own references.
     private static readonly Dictionary<string, List<Object>> _loaded = new(StringComparer.Ordinal);
 
+    // The curve decoder is the host's; loads through this facade may come before any other host load.
+    static ResMgr() => AAHelper.HostAssetKinds.Register();
+
     private static AssetStore Store => AssetStore.Current;
 
     public static object? Load(string name, Type type)
