@@ -130,6 +130,9 @@ public class ResourceHelper : BaseManager<ResourceHelper>
     public void LoadFontAsync(string fileName, string bundleName, Action<FontAsset?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
     public FontAsset? LoadFontSync(string fileName, string bundleName) => LoadSync<FontAsset>(fileName, bundleName);
 
+    public void LoadAnimatorAsync(string fileName, string bundleName, Action<StateMachineData?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public StateMachineData? LoadAnimatorSync(string fileName, string bundleName) => LoadSync<StateMachineData>(fileName, bundleName);
+
     public void LoadSpriteAsync(string fileName, string bundleName, Action<Sprite?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
     public Sprite? LoadSpriteSync(string fileName, string bundleName) => LoadSync<Sprite>(fileName, bundleName);
 

@@ -31,6 +31,7 @@ public sealed class ResourceHelperIconTests : IDisposable
             w.Add("coin", "coin.png", AssetType.Sprite, png);
             w.Add("gem", "gem.png", AssetType.Sprite, png);
             w.Add(atlas, atlas + ".spriteatlas", AssetType.SpriteAtlas, Encoding.UTF8.GetBytes(package == "icon" ? "{\"sprites\":[\"coin\"]}" : "{\"sprites\":[\"gem\"]}"), package == "icon" ? ["coin"] : ["gem"]);
+            w.Add("hero", "hero.states", AssetType.StateMachine, Encoding.UTF8.GetBytes("{\"states\":[\"idle\"]}"));
             w.Add("glow", "glow.mat", AssetType.Material, Encoding.UTF8.GetBytes("{\"color\":[0,1,0,1]}"));
             w.Save(Path.Combine(hot, package));
         }
@@ -87,8 +88,11 @@ public sealed class ResourceHelperIconTests : IDisposable
     }
 
     [Fact]
-    public void Sprites_and_materials_load_by_callback_and_blocking()
+    public void Sprites_materials_and_state_machines_load_by_callback_and_blocking()
     {
+        Assert.Equal("{\"states\":[\"idle\"]}", _r.LoadAnimatorSync("hero", "icon")!.text);
+        StateMachineData? states = null;
+        _r.LoadAnimatorAsync("hero", "icon", x => states = x);
         Assert.Equal("gem", _r.LoadSpriteSync("gem", "icon")!.name);
         Assert.Equal(new Color(0, 1, 0, 1), _r.LoadMaterialSync("glow", "icon")!.color);
         Assert.Null(_r.LoadMaterialSync("coin", "icon"));
@@ -96,7 +100,7 @@ public sealed class ResourceHelperIconTests : IDisposable
         Sprite? s = null;
         _r.LoadMaterialAsync("glow", "icon", x => m = x);
         _r.LoadSpriteAsync("coin", "icon", x => s = x);
-        FramesUntil(() => m is not null && s is not null);
+        FramesUntil(() => m is not null && s is not null && states is not null);
         Assert.Equal("coin", s!.name);
     }
 
