@@ -17,7 +17,7 @@ public static class LZWCompression
         var codes = new List<int>(uncompressed.Length / 2 + 1);
         if (uncompressed.Length == 0) return codes;
         // An entry is its prefix's code plus one character, so the table never holds the texts themselves.
-        var table = new Dictionary<long, int>(Math.Min(uncompressed.Length, 1 << 20));
+        var table = new PairTable();
         int next = 256;
         int w = -1;
         for (int i = 0; i < uncompressed.Length; i++)
@@ -30,14 +30,14 @@ public static class LZWCompression
                 w = c;
                 continue;
             }
-            long pair = ((long)w << 8) | c;
-            if (table.TryGetValue(pair, out var code))
+            int code = table.GetOrAdd(w, c, next);
+            if (code >= 0)
             {
                 w = code;
                 continue;
             }
             codes.Add(w);
-            table.Add(pair, next++);
+            next++;
             w = c;
         }
         codes.Add(w);
@@ -47,11 +47,11 @@ public static class LZWCompression
     public static string CompressToString(string uncompressed)
     {
         var codes = Compress(uncompressed);
-        var text = new StringBuilder(codes.Count * 4);
+        var text = new StringBuilder(codes.Count * 5);
         for (int i = 0; i < codes.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(codes[i].ToString(CultureInfo.InvariantCulture));
+            text.Append(CultureInfo.InvariantCulture, $"{codes[i]}");
         }
         return text.ToString();
     }
@@ -130,6 +130,58 @@ public static class LZWCompression
         {
             into[at] = last[code];
             code = prefix[code];
+        }
+    }
+
+    /// <summary>Open-addressed map of (prefix code, character) to code: the coder's one hot path.</summary>
+    private sealed class PairTable
+    {
+        // Key and code side by side, so a probe touches one cache line; keys are stored plus one, so 0 marks a free slot.
+        private struct Entry
+        {
+            public long Key;
+            public int Code;
+        }
+
+        private Entry[] _slots = new Entry[1 << 12];
+        private int _count;
+
+        /// <summary>The code of the pair, or -1 after adding it under <paramref name="code"/>.</summary>
+        public int GetOrAdd(int prefix, char c, int code)
+        {
+            long key = (((long)prefix << 8) | c) + 1;
+            var slots = _slots;
+            int mask = slots.Length - 1;
+            int slot = Slot(key, mask);
+            while (true)
+            {
+                ref var e = ref slots[slot];
+                if (e.Key == key) return e.Code;
+                if (e.Key == 0)
+                {
+                    e.Key = key;
+                    e.Code = code;
+                    if (++_count * 2 > slots.Length) Grow();
+                    return -1;
+                }
+                slot = (slot + 1) & mask;
+            }
+        }
+
+        private static int Slot(long key, int mask) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32) & mask;
+
+        private void Grow()
+        {
+            var old = _slots;
+            _slots = new Entry[old.Length * 2];
+            int mask = _slots.Length - 1;
+            foreach (var e in old)
+            {
+                if (e.Key == 0) continue;
+                int slot = Slot(e.Key, mask);
+                while (_slots[slot].Key != 0) slot = (slot + 1) & mask;
+                _slots[slot] = e;
+            }
         }
     }
 
