@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Scripting;
 
 namespace Core.RuntimeEditor;
@@ -18,7 +17,8 @@ public static class FileTool
     }
 
     public static void CreatePath(string path) { }
-    public static void CreateFile(string contents, string filePath, bool createPath, bool isRefresh, Encoding? encoding) { }
+    // The encoding is taken as any value: a text encoding object is not on the script surface.
+    public static void CreateFile(string contents, string filePath, bool createPath, bool isRefresh, object? encoding) { }
     public static void CopyFile(string fromPath, string toPath, bool overwrite, bool createPath) { }
     public static void CopyDirectory(string fromPath, string toPath, bool overwrite, bool isDeleteToPathFiles) { }
     public static void MoveDirectory(string fromPath, string toPath, bool overwrite, bool isDeleteToPathFiles) { }
