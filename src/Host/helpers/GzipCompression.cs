@@ -38,7 +38,7 @@ public class GzipCompression
         var inner = StrictUtf8.GetString(mixed);
         var packed = Convert.FromBase64String(inner);
         using var gzip = new GZipStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
-        using var raw = new MemoryStream(Math.Min(packed.Length * 4, MaxDecompressedBytes));
+        using var raw = new MemoryStream((int)Math.Min(packed.Length * 4L, MaxDecompressedBytes));
         var buffer = new byte[81920];
         int n;
         while ((n = gzip.Read(buffer)) > 0)

@@ -114,7 +114,7 @@ internal static class SaveFileFormat
         var options = new PayloadOptions { UndoTruncatedTypeNames = false };
         var root = NrbfDecoder.Decode(new MemoryStream(data, writable: false), options, leaveOpen: false);
         if (root is not ClassRecord dict || !IsType(dict, DictionaryTypeName)
-            || dict.MemberNames.Count() != 2)
+            || dict.MemberNames.Count() != 2 || !dict.HasMember("Keys") || !dict.HasMember("Values"))
             return null;
         if (dict.GetArrayRecord("Keys") is not SZArrayRecord<string> keyArray
             || dict.GetArrayRecord("Values") is not SZArrayRecord<SerializationRecord> valueArray)

@@ -59,7 +59,8 @@ public static partial class UnityObjectExtends_Ex
     {
         ArgumentNullException.ThrowIfNull(data);
         try { return SaveFileFormat.Read(data) as T; }
-        catch (Exception e) when (e is System.Runtime.Serialization.SerializationException or EndOfStreamException or JsonException or NotSupportedException or OverflowException)
+        // Whatever the decoder makes of a damaged or planted file, the caller hears one kind of failure.
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
             throw new InvalidDataException("the file is not a save file: " + e.Message, e);
         }

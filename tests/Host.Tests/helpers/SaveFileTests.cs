@@ -122,7 +122,19 @@ public sealed class SaveFileTests : IDisposable
             w.Write((byte)6); w.Write(1); w.Write("System.Diagnostics.Process");
             w.Write((byte)11);
         }
+        // The save's own type names, with members of other kinds.
+        var shaped = new MemoryStream();
+        using (var w = new BinaryWriter(shaped, Encoding.UTF8, true))
+        {
+            w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+            w.Write((byte)12); w.Write(2); w.Write("GameHost.Save");
+            w.Write((byte)5); w.Write(1); w.Write("GameHost.Save.SaveDictionary"); w.Write(2); w.Write("Keys"); w.Write("Values");
+            w.Write((byte)0); w.Write((byte)0); w.Write((byte)9); w.Write((byte)9); w.Write(2);
+            w.Write(5L); w.Write(6L);
+            w.Write((byte)11);
+        }
         var data = new TheoryData<byte[]>();
+        data.Add(shaped.ToArray());
         data.Add(Encoding.ASCII.GetBytes("plain text, not a save"));
         data.Add(other.ToArray());
         data.Add(new byte[] { 0, 1, 2 });
