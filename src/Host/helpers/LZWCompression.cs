@@ -146,9 +146,20 @@ public static class LZWCompression
         private Entry[] _slots = new Entry[1 << 12];
         private int _count;
 
+        // Pairs of two single characters, the most asked-for (every match starts with one), in a
+        // dense table small enough to stay in cache; 0 marks a free entry as codes start at 256.
+        private readonly int[] _pairs = new int[256 * 256];
+
         /// <summary>The code of the pair, or -1 after adding it under <paramref name="code"/>.</summary>
         public int GetOrAdd(int prefix, char c, int code)
         {
+            if (prefix < 256)
+            {
+                ref int pair = ref _pairs[(prefix << 8) | c];
+                if (pair != 0) return pair;
+                pair = code;
+                return -1;
+            }
             long key = (((long)prefix << 8) | c) + 1;
             var slots = _slots;
             int mask = slots.Length - 1;
