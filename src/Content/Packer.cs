@@ -18,7 +18,8 @@ namespace Content;
 /// <c>*.js</c>, <c>*.mjs</c>, <c>*.cjs</c> module texts (stored in script-text form under
 /// <see cref="ScriptTextCodec.ShippedVerifyKey"/>); <c>*.txt</c>, <c>*.json</c> texts; <c>*.png</c> sprites, or
 /// textures, with optional settings in <c>name.png.json</c>; <c>*.prefab.json</c> object templates;
-/// <c>*.curve.json</c> animation curves; <c>*.anim.json</c> animation clips; <c>*.mat.json</c>
+/// <c>*.curve.json</c> animation curves; <c>*.anim.json</c> animation clips; <c>*.states.json</c> animation
+/// state machines; <c>*.mat.json</c>
 /// materials; <c>*.skel.json</c> skeleton data; <c>*.navmesh.json</c> nav-mesh data; <c>*.ttf</c>,
 /// <c>*.otf</c> fonts; <c>*.wav</c>, <c>*.ogg</c> audio clips. Any other file is an error.
 /// </para>

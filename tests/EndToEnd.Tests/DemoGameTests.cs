@@ -56,6 +56,8 @@ public sealed class DemoGameTests : IDisposable
         Click(100, 100);
         Assert.Equal(2, Eval<int>("demo.clicks"));
         Assert.Equal("金币：2", Eval<string>("demo.counter.text"));
+        // Each click is kept in the save file of the writable folder.
+        Assert.Equal("{\"clicks\":2}", UnityObjectExtends_Ex.LoadBinaryFromText(Path.Combine(_f.Player.Platform.WritableFolder, "demo_save.bin")));
         Assert.True(SceneObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!.sprite != null); // from the art package
     }
 

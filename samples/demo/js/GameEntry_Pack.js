@@ -69,9 +69,16 @@ const title = label(rect("Title", root, 0.5, 0.82, 900, 90), "小镇点点乐", 
 // Gold at the top fading to orange: the gradient replaces the text colour.
 title.gameObject.AddComponent(host.Gradient).ColorArray = [new E.Mathematics.Color32(255, 244, 214, 255), new E.Mathematics.Color32(255, 170, 60, 255)];
 
-// The counter: a click on the button raises it.
+// The counter: a click on the button raises it, and the save file in the writable folder keeps it.
+const savePath = E.Platform.Application.persistentDataPath + "/demo_save.bin";
 let clicks = 0;
-const counter = label(rect("Counter", root, 0.5, 0.58, 700, 70, 40, 0), "金币：0", 44, rgb(0xffe08a));
+try {
+    const saved = host.UnityObjectExtends_Ex.LoadBinaryFromText(savePath);
+    if (saved !== "") clicks = JSON.parse(saved).clicks | 0;
+} catch (e) {
+    E.Core.Debug.LogWarning("demo: the save file cannot be read, starting at 0");
+}
+const counter = label(rect("Counter", root, 0.5, 0.58, 700, 70, 40, 0), "金币：" + clicks, 44, rgb(0xffe08a));
 const coin = rect("Coin", root, 0.5, 0.58, 72, 72, -210, 0).gameObject.AddComponent(UI.Image);
 coin.raycastTarget = false;
 ResourceMgr.SetSpriteAsync(coin, "gold", null, false);   // "gold" maps to the art key "coin"
@@ -85,6 +92,7 @@ const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c
     punch = host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
     E.Core.Debug.Log("demo: clicks " + clicks);
     burst();
+    host.UnityObjectExtends_Ex.SaveTextToBinary(savePath, JSON.stringify({ clicks }));
 });
 
 // The publisher SDK: ask for the channel and show the reply.

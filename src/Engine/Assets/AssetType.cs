@@ -18,4 +18,6 @@ public enum AssetType
     SkeletonData = 9,
     NavMeshData = 10,
     AnimationClip = 11,
+    /// <summary>The states of an animated object and the clips they play, kept as data.</summary>
+    StateMachine = 12,
 }

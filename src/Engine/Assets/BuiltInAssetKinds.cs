@@ -53,6 +53,9 @@ internal static class BuiltInAssetKinds
         var clip = Kind(AssetType.AnimationClip, "animationClip", (".anim.json", Json, ".anim"));
         clip.AddDecoder(ctx => AnimationClip.FromJson(ctx.ReadBytes(), ctx.Entry.Name), isDefault: true);
 
-        return [text, sprite, texture, atlas, template, curve, audio, material, font, skeleton, navMesh, clip];
+        var states = Kind(AssetType.StateMachine, "stateMachine", (".states.json", Json, ".states"));
+        states.AddDecoder(ctx => new StateMachineData { bytes = ctx.ReadBytes() }, isDefault: true);
+
+        return [text, sprite, texture, atlas, template, curve, audio, material, font, skeleton, navMesh, clip, states];
     }
 }

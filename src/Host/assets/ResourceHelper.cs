@@ -2,6 +2,8 @@ using AAHelper;
 using Engine.Assets;
 using Debug = Engine.Core.Debug;
 using Engine.Platform;
+using Engine.Rendering;
+using Engine.Text;
 
 namespace Utils;
 
@@ -17,6 +19,7 @@ public class ResourceHelper : BaseManager<ResourceHelper>
     private ResourceLoadMode _mode;
     private readonly Dictionary<string, string> _dicAssetPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PackageSlot> _dicAssetBundle = new(StringComparer.Ordinal);
+    private SpriteAtlas? _IconAtlas;
     private bool _released;
 
     /// <summary>Folder of the package files: the writable data folder. Scripts read it but cannot point package reads elsewhere.</summary>
@@ -123,6 +126,68 @@ public class ResourceHelper : BaseManager<ResourceHelper>
 
     public void LoadSpineSkeletonDataAssetAsync(string fileName, string bundleName, Action<SkeletonDataAsset?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
     public SkeletonDataAsset? LoadSpineSkeletonDataAssetSync(string fileName, string bundleName) => LoadSync<SkeletonDataAsset>(fileName, bundleName);
+
+    public void LoadFontAsync(string fileName, string bundleName, Action<FontAsset?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public FontAsset? LoadFontSync(string fileName, string bundleName) => LoadSync<FontAsset>(fileName, bundleName);
+
+    public void LoadAnimatorAsync(string fileName, string bundleName, Action<StateMachineData?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public StateMachineData? LoadAnimatorSync(string fileName, string bundleName) => LoadSync<StateMachineData>(fileName, bundleName);
+
+    public void LoadSpriteAsync(string fileName, string bundleName, Action<Sprite?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public Sprite? LoadSpriteSync(string fileName, string bundleName) => LoadSync<Sprite>(fileName, bundleName);
+
+    public void LoadMaterialAsync(string fileName, string bundleName, Action<Material?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
+    public Material? LoadMaterialSync(string fileName, string bundleName) => LoadSync<Material>(fileName, bundleName);
+
+    /// <summary>
+    /// A sprite of the one icon atlas. The first call that finds none held loads <paramref name="atlasName"/>
+    /// from <paramref name="bundleName"/> as the icon atlas; once one is held, later names of atlas and package are not read.
+    /// </summary>
+    public void LoadIconAsync(string iconName, string atlasName, string bundleName, Action<Sprite?>? onCompleted)
+    {
+        if (_IconAtlas != null)
+        {
+            onCompleted?.Invoke(IconOf(_IconAtlas!, iconName));
+            return;
+        }
+        LoadAsset<SpriteAtlas>(atlasName, bundleName, atlas =>
+        {
+            if (atlas != null) _IconAtlas = atlas;
+            onCompleted?.Invoke(_IconAtlas == null ? Missing(iconName) : IconOf(_IconAtlas!, iconName));
+        }, true, true);
+    }
+
+    public Sprite? LoadIconSync(string iconName, string atlasName, string bundleName)
+    {
+        if (_IconAtlas == null)
+        {
+            var atlas = LoadSync<SpriteAtlas>(atlasName, bundleName);
+            if (atlas != null) _IconAtlas = atlas;
+        }
+        return _IconAtlas == null ? Missing(iconName) : IconOf(_IconAtlas!, iconName);
+    }
+
+    /// <summary>Opens the atlas "Dynamic" of package "icon" as the icon atlas, when none is held.</summary>
+    public void LoadAtlas()
+    {
+        if (_IconAtlas != null) return;
+        LoadAsset<SpriteAtlas>("Dynamic", "icon", atlas =>
+        {
+            if (atlas != null && _IconAtlas == null) _IconAtlas = atlas;
+        }, true, true);
+    }
+
+    private static Sprite? IconOf(SpriteAtlas atlas, string iconName)
+    {
+        var sprite = string.IsNullOrEmpty(iconName) ? null : atlas.GetSprite(iconName);
+        return sprite ?? Missing(iconName);
+    }
+
+    private static Sprite? Missing(string iconName)
+    {
+        Debug.Log("<color=#ffff00>资源" + iconName + "加载失败</color>");
+        return null;
+    }
 
     public void LoadObjectAsync(string fileName, string bundleName, Action<Object?>? onCompleted) => LoadAsset(fileName, bundleName, onCompleted, true, true);
     public Object? LoadObjectSync(string fileName, string bundleName) => LoadSync<Object>(fileName, bundleName);

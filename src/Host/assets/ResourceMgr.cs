@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Engine.Assets;
+using Engine.Rendering;
 using Debug = Engine.Core.Debug;
 
 namespace AAHelper;
@@ -78,6 +79,12 @@ public static partial class ResourceMgr
     }
 
     public static void LoadSpineSkeletonDataAssetAsync(string assetName, Action<SkeletonDataAsset>? onCompleted)
+    {
+        if (string.IsNullOrEmpty(assetName)) return;
+        LoadTyped(assetName, onCompleted);
+    }
+
+    public static void LoadMaterialAsync(string assetName, Action<Material>? onCompleted)
     {
         if (string.IsNullOrEmpty(assetName)) return;
         LoadTyped(assetName, onCompleted);

@@ -19,6 +19,7 @@ public class AssetKindsTests
     [InlineData(AssetType.SkeletonData, "skeletonData")]
     [InlineData(AssetType.NavMeshData, "navMeshData")]
     [InlineData(AssetType.AnimationClip, "animationClip")]
+    [InlineData(AssetType.StateMachine, "stateMachine")]
     public void Each_type_has_its_index_spelling_both_ways(AssetType type, string name)
     {
         Assert.Equal(name, AssetKinds.Of(type).IndexName);
@@ -46,6 +47,7 @@ public class AssetKindsTests
         { "level.navmesh.json", AssetType.NavMeshData, PackingCheck.Json, "level", "level.asset" },
         { "hero.skel.json", AssetType.SkeletonData, PackingCheck.Json, "hero", "hero.asset" },
         { "walk.anim.json", AssetType.AnimationClip, PackingCheck.Json, "walk", "walk.anim" },
+        { "hero.states.json", AssetType.StateMachine, PackingCheck.Json, "hero", "hero.states" },
         { "glow.mat.json", AssetType.Material, PackingCheck.Json, "glow", "glow.mat" },
         { "hero.png.json", AssetType.Sprite, PackingCheck.Sidecar, "hero", "hero" },
         { "hero.png", AssetType.Sprite, PackingCheck.Png, "hero", "hero.png" },
