@@ -22,7 +22,15 @@ public sealed class SceneFile
         _objects = objects;
         _assets = assets;
         _assetListeners = assetListeners;
+        foreach (var o in objects)
+        {
+            _idCount++;
+            foreach (var c in o.Components) if (c.Id != 0) _idCount++;
+        }
     }
+
+    // Sizes each build's id table once: growing it by doubling makes garbage that outlives young collections.
+    private readonly int _idCount;
 
     /// <summary>The name errors use for this file.</summary>
     public string fileName { get; }
@@ -100,7 +108,7 @@ public sealed class SceneFile
     private SceneObject[] Build(World w, Scene scene, Transform? parent, IAssetResolver? resolver, bool prefab)
     {
         // Everything that can fail for a checked file fails here, before any object exists.
-        var ctx = new BuildContext(ResolveAssets(resolver));
+        var ctx = new BuildContext(ResolveAssets(resolver), _idCount);
         foreach (var l in _assetListeners) l.CheckResolved(ctx);
 
         var created = new List<SceneObject>(_objects.Length);

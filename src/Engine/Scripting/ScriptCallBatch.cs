@@ -14,8 +14,9 @@ namespace Engine.Scripting;
 /// </summary>
 /// <remarks>
 /// The flush passes nothing and returns nothing through the runtime's call (the count travels in the
-/// buffer's header, failures are counted as they are reported), so a warm flush allocates only what
-/// the runtime itself allocates for one call.
+/// buffer's header, failures are counted as they are reported), and the buffer is copied only when
+/// the queued calls differ from the last flush's, so a warm flush of the same calls allocates only
+/// what the runtime itself allocates for the one call.
 /// </remarks>
 public sealed class ScriptCallBatch
 {
@@ -36,6 +37,8 @@ public sealed class ScriptCallBatch
     private ITypedArray<double>? _buffer;
     private ScriptObject? _dispatch;
     private ScriptObject? _where;
+    private double[] _written = [];
+    private int _writtenLength;
     private int _capacity;
     private bool _flushing;
     private int _failed;
@@ -145,7 +148,7 @@ public sealed class ScriptCallBatch
             page.Entries[0] = page.Count;
             page.Entries[1] = start;
             // A resume after a stop writes only the header: the entries are in the buffer already.
-            _buffer!.Write(page.Entries, 0, (ulong)(start == 0 ? Header + page.Count * 2 : Header), 0);
+            WriteBuffer(page.Entries, start == 0 ? Header + page.Count * 2 : Header);
             _dispatch!.InvokeAsFunction();
             return Finished;
         }
@@ -165,11 +168,37 @@ public sealed class ScriptCallBatch
         return at >= start && at < page.Count ? at : Unknown;
     }
 
+    /// <summary>
+    /// Copies the first <paramref name="length"/> numbers into the script's buffer unless it holds them
+    /// already. Script only reads the buffer, so the host's copy of what it last wrote is what the buffer
+    /// holds; a frame that queues the same calls as the last one (every update handler, no arguments)
+    /// skips the runtime's copy and what that allocates.
+    /// </summary>
+    private void WriteBuffer(double[] entries, int length)
+    {
+        // Bit for bit: 0 and -0 are equal numbers, yet a handler can tell them apart.
+        var now = System.Runtime.InteropServices.MemoryMarshal.Cast<double, long>(entries.AsSpan(0, length));
+        var held = System.Runtime.InteropServices.MemoryMarshal.Cast<double, long>(_written.AsSpan(0, Math.Min(length, _writtenLength)));
+        if (now.SequenceEqual(held))
+            return;
+        int known = _writtenLength;
+        _writtenLength = 0; // unknown if the write throws
+        _buffer!.Write(entries, 0, (ulong)length, 0);
+        if (_written.Length < length)
+        {
+            _written = new double[entries.Length];
+            known = 0;
+        }
+        entries.AsSpan(0, length).CopyTo(_written);
+        _writtenLength = Math.Max(length, known);
+    }
+
     private void EnsureCapacity(int count)
     {
         if (count <= _capacity && _dispatch is not null)
             return;
         _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
+        _writtenLength = 0;
         _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(Header + _capacity * 2);
         _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
         _where = (ScriptObject)_dispatch.GetProperty("where");

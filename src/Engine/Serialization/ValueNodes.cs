@@ -127,8 +127,8 @@ internal sealed class ListenerNode(ValueNode target, string method, PersistentLi
 }
 
 /// <summary>What building a file's values needs: the created objects by id and the resolved assets.</summary>
-internal sealed class BuildContext(Dictionary<AssetNode, Object> assets)
+internal sealed class BuildContext(Dictionary<AssetNode, Object> assets, int idCount)
 {
-    public Dictionary<int, Object> Objects { get; } = new();
+    public Dictionary<int, Object> Objects { get; } = new(idCount);
     public Dictionary<AssetNode, Object> Assets { get; } = assets;
 }

@@ -34,6 +34,29 @@ public class ScriptCallBatchTests
         Assert.Equal("none|number 2.5|flag true|animal true|text hi|none", t.Eval<string>("log.join('|')"));
     }
 
+    [Theory]
+    [InlineData(new double[] { 1, 1, 2 }, "1|1|2")]
+    [InlineData(new double[] { 0, -0.0, 0 }, "0|-0|0")]
+    [InlineData(new double[] { double.NaN, double.NaN, 3 }, "NaN|NaN|3")]
+    public void Repeated_flushes_pass_each_frames_own_numbers(double[] frames, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        var number = t.Eval<ScriptValue>("globalThis.log = []; n => log.push(Object.is(n, -0) ? '-0' : String(n))")!.ToDelegate<Action<double>>();
+        var batch = t.Env.CreateCallBatch();
+        foreach (var n in frames)
+        {
+            batch.Add(number, n);
+            batch.Flush();
+        }
+        // A shorter frame after a longer one runs only its own calls.
+        batch.Add(number, 4);
+        batch.Add(number, 4);
+        batch.Flush();
+        batch.Add(number, 4);
+        batch.Flush();
+        Assert.Equal(expected + "|4|4|4", t.Eval<string>("log.join('|')"));
+    }
+
     [Fact]
     public void A_failing_handler_is_reported_and_the_others_still_run()
     {
