@@ -84,13 +84,11 @@ public sealed class CommandLineTests : IDisposable
     {
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
-        // The app's own exit code is echoed: xvfb-run replaces it with its own when its clean-up trips
-        // over a busy machine's temporary folders.
-        using var app = AppProcess.Start(xvfb, null, "-a", "-n", WindowRuns.DisplayFor(nameof(A_screenshot_that_cannot_be_written_fails_the_run)), "-s", "-screen 0 1280x720x24",
-            "sh", "-c", "\"$@\"; code=$?; echo \"app exit $code\" >&2; exit $code", "sh", "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"),
-            "--data-dir", _dir, "--frames", "3", "--screenshot", "/proc/shot.png", "--screenshot-frame", "2");
+        using var app = AppProcess.Start(xvfb, null, ["-a", "-n", WindowRuns.DisplayFor(nameof(A_screenshot_that_cannot_be_written_fails_the_run)), "-s", "-screen 0 1280x720x24",
+            .. WindowRuns.EchoingExit("dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"),
+                "--data-dir", _dir, "--frames", "3", "--screenshot", "/proc/shot.png", "--screenshot-frame", "2")]);
         Assert.NotNull(app.WaitForExit(Wait));
-        Assert.Contains("app exit 1\n", app.StdErr);
+        Assert.Equal(1, WindowRuns.AppExit(app.StdErr));
         Assert.Contains("--screenshot: '/proc/shot.png' was not written", app.StdErr);
     }
 

@@ -65,13 +65,15 @@ public sealed class StopSignalTests : IDisposable
     {
         var xvfb = WindowRuns.XvfbRun();
         if (xvfb is null) return;
-        using var app = AppProcess.Start(xvfb, Env, "-a", "-n", WindowRuns.DisplayFor(nameof(A_windowed_run_stops_on_sigterm)), "-s", "-screen 0 1280x720x24",
-            "dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"), "--data-dir", _data);
+        using var app = AppProcess.Start(xvfb, Env, ["-a", "-n", WindowRuns.DisplayFor(nameof(A_windowed_run_stops_on_sigterm)), "-s", "-screen 0 1280x720x24",
+            .. WindowRuns.EchoingExit("dotnet", Path.Combine(AppProcess.AppDirectory, "gamehost.dll"), "--data-dir", _data)]);
         Assert.True(app.WaitFor("demo: screen built", Wait), app.StdErr);
-        var game = WindowRuns.Descendant(app.Process.Id, "gamehost.dll");
+        // The game itself, not the shell that reports its exit code.
+        var game = WindowRuns.Descendant(app.Process.Id, "dotnet\0" + Path.Combine(AppProcess.AppDirectory, "gamehost.dll"));
         Assert.NotNull(game);
         AppProcess.Running.Signal(game.Value, AppProcess.SIGTERM);
-        Assert.Equal(143, app.WaitForExit(Wait));
+        Assert.NotNull(app.WaitForExit(Wait));
+        Assert.Equal(143, WindowRuns.AppExit(app.StdErr));
         Assert.Empty(Directory.EnumerateDirectories(_tmp, "gamehost-content-*"));
     }
 }

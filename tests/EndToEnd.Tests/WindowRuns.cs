@@ -27,7 +27,22 @@ public static class WindowRuns
         return h;
     }
 
-    /// <summary>The first process below <paramref name="pid"/> whose command line holds <paramref name="text"/>.</summary>
+    /// <summary>
+    /// <paramref name="command"/> run through a shell that prints the command's own exit code to
+    /// standard error ("app exit N"): xvfb-run puts its own code in its place when its clean-up of a
+    /// temporary folder fails on a busy machine.
+    /// </summary>
+    public static string[] EchoingExit(params string[] command) =>
+        ["sh", "-c", "\"$@\"; code=$?; echo \"app exit $code\" >&2; exit $code", "sh", .. command];
+
+    /// <summary>The exit code <see cref="EchoingExit"/> printed, or null when the command never ended.</summary>
+    public static int? AppExit(string stderr)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(stderr, @"app exit (\d+)\n");
+        return m.Success ? int.Parse(m.Groups[1].Value) : null;
+    }
+
+    /// <summary>The first process below <paramref name="pid"/> whose command line starts with <paramref name="text"/>.</summary>
     public static int? Descendant(int pid, string text)
     {
         var pending = new Queue<int>([pid]);
@@ -43,7 +58,7 @@ public static class WindowRuns
                     string cmdline;
                     try { cmdline = File.ReadAllText($"/proc/{child}/cmdline"); }
                     catch (IOException) { continue; }
-                    if (cmdline.Contains(text)) return child;
+                    if (cmdline.StartsWith(text, StringComparison.Ordinal)) return child;
                     pending.Enqueue(child);
                 }
             }
