@@ -40,6 +40,9 @@ public sealed class GlyphAtlas
     /// <summary>Distinct glyph images (and empty glyphs) held.</summary>
     public int glyphCount => _byGlyph.Count;
 
+    /// <summary>The atlas the current player's text widgets draw from; none without a current player.</summary>
+    public static GlyphAtlas? current => Core.World.Current?.Render.GlyphAtlas;
+
     /// <summary>Changes whenever a page is added or any page's pixels change.</summary>
     public int version { get; private set; }
 
