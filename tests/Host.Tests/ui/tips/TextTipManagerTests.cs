@@ -95,6 +95,26 @@ public sealed class TextTipManagerTests : IDisposable
         Assert.Contains(_f.Log.Lines, l => l.type == LogType.Warning && l.message.Contains("no scene camera"));
     }
 
+    [Fact]
+    public void A_scene_tip_is_placed_over_its_object_through_the_scene_camera_of_the_camera_registry()
+    {
+        M.SetTextType(1, Template());
+        var cam = new SceneObject("SceneCamera").AddComponent<Engine.Rendering.Camera>();
+        cam.orthographic = true;
+        cam.transform.position = new Vector3(0, 0, -10);
+        CameraMgr.instance.sceneCamera = cam;
+        var target = new SceneObject("Enemy");
+        target.transform.position = new Vector3(2, 1, 0);
+        var tip = M.Show3D("hit", target.transform, new Vector3(0, 20, 0), 1);
+        var screen = cam.WorldToScreenPoint(target.transform.position);
+        var centre = cam.WorldToScreenPoint(Vector3.zero);
+        var p = ((RectTransform)tip.transform).anchoredPosition;
+        Assert.True(screen.x > centre.x && screen.y > centre.y);
+        Assert.Equal(screen.x - centre.x, p.x, 2);
+        Assert.Equal(screen.y - centre.y + 20, p.y, 2);
+        CameraMgr.instance.sceneCamera = null;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
