@@ -1,5 +1,9 @@
+using Engine.EventSystems;
+using Engine.Physics2D;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Scripting;
+using Engine.UI;
 
 /// <summary>
 /// The callback shapes that cross the script boundary. The binder converts a script function to any
@@ -26,6 +30,8 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Action<Rect>>();
         env.RegisterDelegate<Action<Color>>();
         env.RegisterDelegate<Action<Scene>>();
+        env.RegisterDelegate<Action<Collider2D>>();
+        env.RegisterDelegate<Action<Material>>();
         env.RegisterDelegate<Action<object, object>>();
         env.RegisterDelegate<Action<int, int>>();
         env.RegisterDelegate<Action<bool, string>>();
@@ -35,6 +41,7 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Action<int, SceneObject>>();
         env.RegisterDelegate<Action<int, bool, SceneObject>>();
         env.RegisterDelegate<Action<SceneObject, SceneObject?, int, int>>();
+        env.RegisterDelegate<Action<bool, Material>>();
         env.RegisterDelegate<Action<Scene, LoadSceneMode>>();
         env.RegisterDelegate<Action<Scene, Scene>>();
         env.RegisterDelegate<Action<bool, string, string>>();
@@ -56,6 +63,7 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Func<Vector2>>();
         env.RegisterDelegate<Func<Vector3>>();
         env.RegisterDelegate<Func<Vector4>>();
+        env.RegisterDelegate<Func<Material>>();
         env.RegisterDelegate<Func<int, bool>>();
         env.RegisterDelegate<Func<int, int, int>>();
         env.RegisterDelegate<Func<string, bool>>();
@@ -63,6 +71,10 @@ internal static class CallbackSignatures
         env.RegisterDelegate<Func<float, float, float, float, float>>();
         env.RegisterDelegate<Func<SceneObject, int, SceneObject>>();
         env.RegisterDelegate<Func<LogType, object, bool>>();
+        env.RegisterDelegate<Func<PointerEventData, bool>>();
+        env.RegisterDelegate<Func<PointerEventData, string, bool, bool>>();
+        env.RegisterDelegate<Func<ILayoutElement, float>>();
+        env.RegisterDelegate<Func<bool, Material>>();
         env.RegisterDelegate<BindJsBehavior>();
         env.RegisterDelegate<BindJsNode>();
         env.RegisterDelegate<DelegateExecuteCommand>();

@@ -24,6 +24,9 @@ public class GameLauncher : LifecycleBehaviour
     public string UseUID = "";
     [SavedField] private ResourceLoadMode _mode = ResourceLoadMode.Fast;
 
+    // The registry exists before any badge of the entry scene asks for it; it is kept across loads.
+    protected override void Awake() => _ = RedDotManager.Singleton;
+
     protected override void Start() => ResourceMgr.Init(Launch);
 
     public const string EntryModule = "GameEntry_Pack";
