@@ -175,4 +175,24 @@ public sealed class DemoGameTests : IDisposable
         Assert.Null(SceneObject.Find("ClickBurst"));
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
+
+    [Fact]
+    public void The_list_badge_counts_coins_gained_until_the_list_is_opened_and_each_coin_floats_a_tip()
+    {
+        var badge = Eval<RedDotItem>("demo.listsBadge");
+        Assert.False(badge.gameObject.activeSelf);
+        Click(640, 320);
+        Click(640, 320);
+        Assert.True(badge.gameObject.activeSelf);
+        Assert.Equal("2", badge.txt_count!.text);
+        var tips = Object.FindObjectsOfType<TextTipItem>().Where(t => t.gameObject.activeSelf && t.txt!.text == "+1").ToList();
+        Assert.Equal(2, tips.Count);
+
+        Click(80, 660);   // the list button in the top-left corner
+        Assert.False(badge.gameObject.activeSelf);
+        Click(80, 660);   // closes the list again
+        _f.Frames(60);    // the tips go back to their cache after their show time
+        Assert.DoesNotContain(Object.FindObjectsOfType<TextTipItem>(), t => t.gameObject.activeSelf && t.txt!.text == "+1");
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
 }

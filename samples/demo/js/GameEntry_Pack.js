@@ -137,8 +137,37 @@ typer.Play("<color=#ffcc00>村长</color>：欢迎来到小镇！想买东西就
 
 // The list screen, opened and closed by a corner button.
 const lists = require("ListView").build(root);
-button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
+const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
     lists.panel.SetActive(!lists.panel.activeSelf);
+});
+
+// Red dots: the list button's badge counts the coins gained since the list was last opened, and
+// opening the list clears it. Each coin gained also floats a "+1" tip over the button.
+const RedDots = host.RedDotManager.Singleton;
+const NewCoinsRed = 101;
+function badge(parent, id) {
+    const rt = rect("Badge", parent, 1, 1, 40, 40, -4, -4);
+    rt.gameObject.SetActive(false);
+    rt.gameObject.AddComponent(UI.Image).color = rgb(0xe04848);
+    const item = rt.gameObject.AddComponent(host.RedDotItem);
+    item.functionId = id;
+    item.txt_count = label(rect("Count", rt, 0.5, 0.5, 40, 40), "", 22, rgb(0xffffff));
+    rt.gameObject.SetActive(true);
+    return item;
+}
+const listsBadge = badge(listsButton.transform, NewCoinsRed);
+listsButton.onClick.AddListener(() => RedDots.ResetRed(NewCoinsRed));
+
+const tipTemplateRt = rect("CoinTip", root, 0.5, 0.5, 200, 50);
+const tipTemplate = tipTemplateRt.gameObject.AddComponent(host.TextTipItem);
+tipTemplate.txt = label(tipTemplateRt, "", 34, rgb(0xffe08a));
+tipTemplate.showTime = 0.8;
+tipTemplateRt.gameObject.SetActive(false);
+const tips = host.TextTipManager.Singleton;
+tips.SetDefaultTextTip(tipTemplate);
+raise.onClick.AddListener(() => {
+    RedDots.AddRed(NewCoinsRed);
+    tips.Show("+1", raise.transform, new E.Mathematics.Vector3(0, 70, 0));
 });
 
 // The street: walkers go back and forth between two walk regions and take each region's depth; the
@@ -198,4 +227,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };
