@@ -195,4 +195,25 @@ public sealed class DemoGameTests : IDisposable
         Assert.DoesNotContain(Object.FindObjectsOfType<TextTipItem>(), t => t.gameObject.activeSelf && t.txt!.text == "+1");
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
+
+    [Fact]
+    public void The_notice_opens_by_state_filled_from_its_variables_and_reopens_as_the_same_panel()
+    {
+        Click(1200, 660);   // the notice button in the top-right corner
+        _f.Frames(2);
+        var panel = SceneObject.Find("NoticePanel(Clone)")!;
+        Assert.True(panel.activeSelf);
+        var title = panel.transform.Find("Title")!.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(new Color(1, 0.8f, 0.2f, 1), title.color);
+        Assert.Equal("今日签到奖励：金币 ×5", panel.transform.Find("Body")!.GetComponent<Engine.UI.Text>()!.text);
+
+        Click(640, 260);   // the panel's close button, over the raise button, which gets no click
+        Assert.False(panel.activeSelf);
+        Assert.Equal(0, Eval<int>("demo.clicks"));
+        Click(1200, 660);
+        _f.Frames(2);
+        Assert.True(panel.activeSelf);
+        Assert.Single(Object.FindObjectsOfType<UIVariables>());
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class JsEnvMgrBinderTests
 
     private static readonly string[] ExposedNamespaces =
     [
-        "", "AAHelper", "Core.ABManager", "Core.Pool", "Core.RuntimeEditor", "Core.Timers", "Core.Timers.EaseCore", "OrvTest", "TQ", "Utils",
+        "", "AAHelper", "Core.ABManager", "Core.Pool", "Core.RuntimeEditor", "Core.Timers", "Core.Timers.EaseCore", "ExtraComponents", "OrvTest", "TQ", "Utils",
         "CircularScrollView",
         "Engine.Assets", "Engine.Core", "Engine.Events", "Engine.EventSystems", "Engine.Input", "Engine.Mathematics",
         "Engine.Net", "Engine.Physics2D", "Engine.Physics3D", "Engine.Platform", "Engine.Platform.Java", "Engine.Rendering",
