@@ -37,8 +37,8 @@ public sealed class VideoPlayback : LifecycleBehaviour
     /// <summary>The video's size and rate once known.</summary>
     public VideoInfo? info => _stream?.info;
 
-    /// <summary>The decoder of the video being played (tests wait on its queue).</summary>
-    internal VideoStream? stream => _stream;
+    /// <summary>The decoder of the video being played, or null; its queue can be waited on.</summary>
+    public VideoStream? stream => _stream;
 
     /// <summary>Starts <see cref="url"/> from its beginning, or goes on after <see cref="Pause"/>.</summary>
     public void Play()
