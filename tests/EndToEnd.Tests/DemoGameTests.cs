@@ -195,4 +195,21 @@ public sealed class DemoGameTests : IDisposable
         Assert.DoesNotContain(Object.FindObjectsOfType<TextTipItem>(), t => t.gameObject.activeSelf && t.txt!.text == "+1");
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
+
+    [Fact]
+    public void The_screenshot_button_saves_a_picture_and_says_where()
+    {
+        var pictures = Path.Combine(_f.Player.Platform.WritableFolder, "pictures");
+        _f.Player.Platform.PicturesFolder = pictures;
+        Click(1200, 660);
+        _f.Frames(2);
+
+        var saved = Assert.Single(Directory.GetFiles(pictures));
+        Assert.StartsWith("BrantuShot_", Path.GetFileName(saved));
+        Assert.Equal("截图已保存：" + saved, Eval<string>("demo.capture.shotLabel.text"));
+        Assert.Contains("demo: screenshot saved", _f.Log.Messages(LogType.Log));
+        // The packed content holds no intro video (or ffmpeg is missing): the demo says so and goes on.
+        Assert.Contains(_f.Log.Messages(LogType.Log), m => m.StartsWith("demo: ") && m.Contains("intro video") && m.EndsWith("skipped"));
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
 }

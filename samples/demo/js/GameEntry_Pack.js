@@ -141,6 +141,9 @@ const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rg
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
 
+// Screenshots and the intro video.
+const capture = require("Capture").build(root);
+
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
 const RedDots = host.RedDotManager.Singleton;
@@ -227,4 +230,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };

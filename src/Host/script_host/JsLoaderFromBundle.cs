@@ -10,15 +10,15 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     public readonly string root;
 
     /// <summary>
-    /// The module gate, compared exactly. The last five are the pieces of our own runtime: the engine
-    /// namespace stub, the list-view namespace stub, the runtime's built-in module, the module exposing
-    /// the host's type namespaces, and the runtime's initialisation module.
+    /// The module gate, compared exactly. The last six are the pieces of our own runtime and demo: the
+    /// engine namespace stub, the list-view namespace stub, the demo's capture module, the runtime's
+    /// built-in module, the module exposing the host's type namespaces, and the runtime's initialisation module.
     /// </summary>
     public static readonly HashSet<string> CriticalModuleNames = new(StringComparer.Ordinal)
     {
         "Utils", "UI", "timer", "System", "SceneManagement", "promises", "polyfill", "nodepatch", "log", "load",
         "GameEntry_Pack", "init", "EventSystems", "events", "dispose", "CircularScrollView", "AI",
-        "Engine", "ListView", "runtime", "host", "host_init",
+        "Engine", "ListView", "Capture", "runtime", "host", "host_init",
     };
 
     public JsLoaderFromBundle() : this("") { }
