@@ -57,7 +57,7 @@ public sealed class VideoPlayback : LifecycleBehaviour
         }
         CloseStream();
         // Made now, so a view can show this texture before the first picture arrives.
-        _texture ??= new Texture2D(1, 1, TextureFormat.RGBA32, false) { name = "Video", wrapMode = TextureWrapMode.Clamp };
+        if (!Object.IsAlive(_texture)) _texture = NewTexture();
         _stream = VideoStream.Open(url, VideoStream.DefaultQueueLength, decoderThreads);
         _started = false;
         _clock = 0;
@@ -109,6 +109,8 @@ public sealed class VideoPlayback : LifecycleBehaviour
     private void Show(VideoStream stream, VideoFrame picture)
     {
         var size = stream.info!.Value;
+        // Destroyed by someone else: the view gets a new one rather than failing every frame.
+        if (!Object.IsAlive(_texture)) _texture = NewTexture();
         var tex = _texture!;
         if (tex.width != size.width || tex.height != size.height) tex.Reinitialize(size.width, size.height);
         tex.LoadRawTextureData(picture.pixels);
@@ -116,6 +118,8 @@ public sealed class VideoPlayback : LifecycleBehaviour
         stream.Recycle(picture.pixels);
         frame = picture.index;
     }
+
+    private static Texture2D NewTexture() => new(1, 1, TextureFormat.RGBA32, false) { name = "Video", wrapMode = TextureWrapMode.Clamp };
 
     private void CloseStream()
     {
