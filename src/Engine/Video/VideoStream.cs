@@ -201,6 +201,7 @@ public sealed class VideoStream : IDisposable
             "-select_streams", "v:0", "-show_entries", "stream=width,height,r_frame_rate,avg_frame_rate",
             "-of", "default=noprint_wrappers=1", Input);
         using var process = Launch(psi);
+        if (!Adopt(process)) throw new VideoException("stopped");
         var stderr = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(ProbeTimeout))
@@ -260,15 +261,7 @@ public sealed class VideoStream : IDisposable
             "-vf", "vflip", "-r", rate, "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
         ]);
         using var process = Launch(Start(ffmpeg, [.. args]));
-        lock (_lock)
-        {
-            _process = process;
-            if (_stopping)
-            {
-                Kill(process);
-                return;
-            }
-        }
+        if (!Adopt(process)) return;
         var stderr = new StringBuilder();
         process.ErrorDataReceived += (_, e) =>
         {
@@ -310,6 +303,18 @@ public sealed class VideoStream : IDisposable
             lock (stderr) why = stderr.ToString();
             throw new VideoException("the video cannot be decoded: " + Tail(why));
         }
+    }
+
+    // The process Dispose stops; false (and the process ended) when disposal came first.
+    private bool Adopt(Process process)
+    {
+        lock (_lock)
+        {
+            _process = process;
+            if (!_stopping) return true;
+        }
+        Kill(process);
+        return false;
     }
 
     private static ProcessStartInfo Start(string tool, params string[] args)
