@@ -172,6 +172,7 @@ public static class Cli
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = WholeNumber("--frames", "Exit with 0 after N frames.", 0);
         var dataDir = new Option<string?>("--data-dir") { Description = "The writable folder (default: the per-user data folder)." };
+        var picturesDir = new Option<string?>("--pictures-dir") { Description = "Where saved pictures go (default: gamehost in the user's pictures folder, $XDG_PICTURES_DIR or ~/Pictures)." };
         var lookup = new Option<string?>("--lookup") { Description = "Host of the lookup page (BASE + \"/resurl.html\"); without it an embedded loopback content server is used." };
         var contentBase = new Option<string?>("--content-base") { Description = "Default content-server root, used until the lookup reply names one (else GAMEHOST_CONTENT_BASE)." };
         var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the lookup reply key (else LOOKUP_REPLY_KEY)." };
@@ -196,7 +197,7 @@ public static class Cli
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
-            headless, frames, dataDir, lookup, contentBase, keyFile, sdkSettings, debugger, screenshot, screenshotFrame,
+            headless, frames, dataDir, picturesDir, lookup, contentBase, keyFile, sdkSettings, debugger, screenshot, screenshotFrame,
             scriptTime, scriptHeap,
         };
         cmd.SetAction(parse =>
@@ -210,6 +211,8 @@ public static class Cli
             var cb = fromOption ?? NonEmpty(Environment.GetEnvironmentVariable("GAMEHOST_CONTENT_BASE"));
 
             if (dir is { Length: 0 }) return Usage("--data-dir: expected a folder, got ''");
+            var pictures = parse.GetValue(picturesDir);
+            if (pictures is { Length: 0 }) return Usage("--pictures-dir: expected a folder, got ''");
             if (shot is { Length: 0 }) return Usage("--screenshot: expected a file name, got ''");
             if (shotFrame is not null && shot is null) return Usage("--screenshot-frame: needs --screenshot");
             if (shot is not null && parse.GetValue(headless)) return Usage("--screenshot: needs the window; a headless run draws nothing");
@@ -230,6 +233,7 @@ public static class Cli
                 Headless = parse.GetValue(headless),
                 Frames = n,
                 DataDir = dir,
+                PicturesDir = pictures,
                 Lookup = lookupBase,
                 ContentBase = cb,
                 ReplyKeyFile = parse.GetValue(keyFile),

@@ -13,6 +13,7 @@ public static class GameApp
     {
         var platform = new PlatformSettings();
         if (options.DataDir is { } dir) platform.WritableFolder = Path.GetFullPath(dir);
+        if (options.PicturesDir is { } pictures) platform.PicturesFolder = Path.GetFullPath(pictures);
 
         // The folder must take files before anything else runs: the log, the packages and the
         // preferences all go there, and a failure later would surface as a crash in the middle of the game.
@@ -99,6 +100,13 @@ public static class GameApp
             JsEnvMgr.MaxHeapBytes = options.ScriptHeapLimit * 1024L * 1024;
             // The SDK's replies address this object by name, so it exists before any request.
             _ = UnityToAndroid.instance;
+            // F12 saves a screenshot while there is a window to take it from.
+            if (window is not null)
+            {
+                var dev = new SceneObject("ScreenShot");
+                Object.DontDestroyOnLoad(dev);
+                dev.AddComponent<Utils.ScreenShot>();
+            }
             BuiltInScenes.Register(player);
             SceneManager.LoadScene(BuiltInScenes.AssetCheck);
             player.Run(options.Frames, stop);

@@ -6,6 +6,7 @@ public sealed record RunOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
+    public string? PicturesDir { get; init; }
     public string? Lookup { get; init; }
     public string? ContentBase { get; init; }
     public string? ReplyKeyFile { get; init; }

@@ -20,6 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--content-base: expected an absolute http or https address", "--headless", "--content-base", "not-an-address")]
     [InlineData("--lookup: expected an absolute http or https address", "--headless", "--lookup", "ftp://127.0.0.1/")]
     [InlineData("--data-dir: expected a folder", "--headless", "--data-dir", "")]
+    [InlineData("--pictures-dir: expected a folder", "--headless", "--pictures-dir", "")]
     [InlineData("Unrecognized command or argument '--bogus'", "--headless", "--bogus")]
     [InlineData("--port: expected a whole number from 0 to 65535, got '70000'", "serve", ".", "--port", "70000")]
     [InlineData("--port: expected a whole number, got 'http'", "serve", ".", "--port", "http")]

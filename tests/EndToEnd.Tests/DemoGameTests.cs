@@ -199,7 +199,7 @@ public sealed class DemoGameTests : IDisposable
     [Fact]
     public void The_notice_opens_by_state_filled_from_its_variables_and_reopens_as_the_same_panel()
     {
-        Click(1200, 660);   // the notice button in the top-right corner
+        Click(1200, 570);   // the notice button in the right column
         _f.Frames(2);
         var panel = SceneObject.Find("NoticePanel(Clone)")!;
         Assert.True(panel.activeSelf);
@@ -210,10 +210,27 @@ public sealed class DemoGameTests : IDisposable
         Click(640, 260);   // the panel's close button, over the raise button, which gets no click
         Assert.False(panel.activeSelf);
         Assert.Equal(0, Eval<int>("demo.clicks"));
-        Click(1200, 660);
+        Click(1200, 570);
         _f.Frames(2);
         Assert.True(panel.activeSelf);
         Assert.Single(Object.FindObjectsOfType<UIVariables>());
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void The_screenshot_button_saves_a_picture_and_says_where()
+    {
+        var pictures = Path.Combine(_f.Player.Platform.WritableFolder, "pictures");
+        _f.Player.Platform.PicturesFolder = pictures;
+        Click(1200, 480);
+        _f.Frames(2);
+
+        var saved = Assert.Single(Directory.GetFiles(pictures));
+        Assert.StartsWith("BrantuShot_", Path.GetFileName(saved));
+        Assert.Equal("截图已保存：" + saved, Eval<string>("demo.capture.shotLabel.text"));
+        Assert.Contains("demo: screenshot saved", _f.Log.Messages(LogType.Log));
+        // The packed content holds no intro video (or ffmpeg is missing): the demo says so and goes on.
+        Assert.Contains(_f.Log.Messages(LogType.Log), m => m.StartsWith("demo: ") && m.Contains("intro video") && m.EndsWith("skipped"));
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
 }

@@ -14,6 +14,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);
         Assert.Contains("demo: screen built", r.StdErr);
+        // The intro video, made when the app was built, plays from the packaged folder.
+        if (Engine.Video.VideoSupport.isAvailable) Assert.Contains("demo: intro video playing", r.StdErr);
         Assert.DoesNotContain("[exception]", r.StdErr);
         Assert.DoesNotContain("[error]", r.StdErr);
         // A first start of the shipped demo (a fresh writable folder) has nothing to warn about.

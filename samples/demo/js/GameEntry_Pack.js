@@ -142,6 +142,9 @@ const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rg
 });
 const notice = require("Slots").build(root);   // a notice panel opened by state, filled from its named variables
 
+// Screenshots and the intro video.
+const capture = require("System").build(root);
+
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
 const RedDots = host.RedDotManager.Singleton;
@@ -228,4 +231,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };

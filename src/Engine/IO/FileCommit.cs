@@ -55,6 +55,53 @@ public static class FileCommit
         Commit(file, target);
     }
 
+    /// <summary>
+    /// Writes <paramref name="content"/> as a new file and never over an existing one: at
+    /// <paramref name="target"/>, or, when that name is taken, at the first free name with "_1", "_2" ...
+    /// before the extension. Returns the full path written. The file appears whole or not at all.
+    /// </summary>
+    public static string WriteNew(string target, ReadOnlySpan<byte> content)
+    {
+        var file = CreateTemp(target, bufferSize: 0);
+        var temp = file.Name;
+        try
+        {
+            using (file)
+            {
+                file.Write(content);
+                file.Flush(flushToDisk: true);
+            }
+        }
+        catch
+        {
+            Abandon(file);
+            throw;
+        }
+        var full = Path.GetFullPath(target);
+        var stem = Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full));
+        var extension = Path.GetExtension(full);
+        try
+        {
+            for (int n = 0; ; n++)
+            {
+                var candidate = n == 0 ? full : $"{stem}_{n}{extension}";
+                if (File.Exists(candidate)) continue;
+                try
+                {
+                    // Without overwrite the move fails when another writer took the name meanwhile.
+                    File.Move(temp, candidate, overwrite: false);
+                    return candidate;
+                }
+                catch (IOException) when (File.Exists(candidate) && File.Exists(temp)) { }
+            }
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>Lets <paramref name="write"/> fill the new content of <paramref name="target"/>; an exception from it leaves the old file.</summary>
     public static void Write(string target, Action<Stream> write)
     {

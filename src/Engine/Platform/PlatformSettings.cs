@@ -11,6 +11,9 @@ public sealed class PlatformSettings
 
     public string DataFolder { get; set; } = AppContext.BaseDirectory;
 
+    /// <summary>Where saved pictures go (the phone's gallery): a folder of the user's pictures by default.</summary>
+    public string PicturesFolder { get; set; } = DefaultPicturesFolder();
+
     /// <summary>Whether the network is reachable; injectable so tests can cut it.</summary>
     public Func<NetworkReachability> Reachability { get; set; } = () => NetworkReachability.ReachableViaLocalAreaNetwork;
 
@@ -26,6 +29,16 @@ public sealed class PlatformSettings
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "gamehost");
+    }
+
+    /// <summary>"gamehost" in $XDG_PICTURES_DIR, else in ~/Pictures.</summary>
+    public static string DefaultPicturesFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
         return Path.Combine(root, "gamehost");
     }
 

@@ -10,16 +10,15 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     public readonly string root;
 
     /// <summary>
-    /// The module gate, compared exactly. Of the first 22, the last five are the pieces of our own runtime: the engine
+    /// The module gate, compared exactly. The last five are the pieces of our own runtime: the engine
     /// namespace stub, the list-view namespace stub, the runtime's built-in module, the module exposing
-    /// the host's type namespaces, and the runtime's initialisation module. Then come the demo's own modules.
+    /// the host's type namespaces, and the runtime's initialisation module.
     /// </summary>
     public static readonly HashSet<string> CriticalModuleNames = new(StringComparer.Ordinal)
     {
         "Utils", "UI", "timer", "System", "SceneManagement", "promises", "polyfill", "nodepatch", "log", "load",
         "GameEntry_Pack", "init", "EventSystems", "events", "dispose", "CircularScrollView", "AI",
         "Engine", "ListView", "runtime", "host", "host_init",
-        "Slots",
     };
 
     public JsLoaderFromBundle() : this("") { }

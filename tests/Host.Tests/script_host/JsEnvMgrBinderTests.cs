@@ -15,7 +15,7 @@ public sealed class JsEnvMgrBinderTests
         "CircularScrollView",
         "Engine.Assets", "Engine.Core", "Engine.Events", "Engine.EventSystems", "Engine.Input", "Engine.Mathematics",
         "Engine.Net", "Engine.Physics2D", "Engine.Physics3D", "Engine.Platform", "Engine.Platform.Java", "Engine.Rendering",
-        "Engine.Scenes", "Engine.Text", "Engine.Tweening", "Engine.UI",
+        "Engine.Scenes", "Engine.Text", "Engine.Tweening", "Engine.UI", "Engine.Video",
     ];
 
     [Fact]
@@ -55,6 +55,8 @@ public sealed class JsEnvMgrBinderTests
     [InlineData(typeof(DataFolderLock))]
     [InlineData(typeof(System.Reflection.Assembly))]
     [InlineData(typeof(File))]
+    [InlineData(typeof(Engine.Video.VideoStream))]
+    [InlineData(typeof(Engine.Video.VideoPlayback))]
     public void Runtime_file_and_settings_types_stay_hidden(Type type) =>
         Assert.False(Surface.IsVisible(type));
 

@@ -25,7 +25,7 @@ public sealed class ModuleLoaderTests
     {
         Assert.True(JsLoaderFromBundle.MatchModule("timer"));
         Assert.False(JsLoaderFromBundle.MatchModule("timer.js"));
-        Assert.Equal(23, JsLoaderFromBundle.CriticalModuleNames.Count);   // 22 and the demo's slot module
+        Assert.Equal(22, JsLoaderFromBundle.CriticalModuleNames.Count);
     }
 }
 

@@ -9,6 +9,9 @@ public sealed class DesktopPublisherSdk : IJavaRuntime
 {
     public const string SdkClass = "com.vrin.sdk.SDKUtil";
 
+    /// <summary>The gallery's media scanner; the desktop has no media store, so announcing a file to it does nothing.</summary>
+    public const string MediaScannerClass = "android.media.MediaScannerConnection";
+
     private readonly object _lock = new();
     private readonly List<(int frame, string obj, string handler, string text)> _replies = new();
     private bool _hooked;
@@ -24,6 +27,7 @@ public sealed class DesktopPublisherSdk : IJavaRuntime
 
     public object? CallStatic(string className, string method, object?[] args)
     {
+        if (className == MediaScannerClass && method == "scanFile") return null;
         if (className != SdkClass) throw new JavaException($"Class not found: {className}");
         var s = Settings;
         switch (method)
