@@ -140,6 +140,7 @@ const lists = require("ListView").build(root);
 const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
+const language = require("UI").build(root, button, rgb(0x6a4c93));   // Chinese / English switch
 
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
@@ -227,4 +228,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { language, raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };
