@@ -17,6 +17,8 @@ public class LanguageManager : MonoSingleton<LanguageManager>
 
     // Parsed once for the process; a table that fails to parse leaves the last good list in place.
     private static List<LanguageData> _languageList = [];
+    // The Chinese column with its space rules applied, row by row, so a switch allocates nothing.
+    private static string[] s_chineseTexts = [];
 
     private readonly Dictionary<string, string> _gameText = new(StringComparer.Ordinal);
     private Font? gameFont = null;
@@ -73,8 +75,9 @@ public class LanguageManager : MonoSingleton<LanguageManager>
     private void FillGameText()
     {
         var chinese = curLanguage == LanguageIndex.Chinese;
-        foreach (var row in _languageList)
-            _gameText.TryAdd(row.ID ?? "", chinese ? ChineseText(row.CH ?? "") : row.EN ?? "");
+        var list = _languageList;
+        for (int i = 0; i < list.Count; i++)
+            _gameText.TryAdd(list[i].ID ?? "", chinese ? s_chineseTexts[i] : list[i].EN ?? "");
     }
 
     // Chinese has no word spaces: a plain space in a Chinese text is meant to hold, so it must not
@@ -87,17 +90,23 @@ public class LanguageManager : MonoSingleton<LanguageManager>
         var asset = m_JSONData;
         if (asset == null)
         {
-            _languageList = [];
+            SetList([]);
             return;
         }
         try
         {
-            _languageList = ParseTable(asset.text);
+            SetList(ParseTable(asset.text));
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             Debug.LogError($"Language table '{asset.name}' cannot be read, the previous table stays: {e.Message}");
         }
+    }
+
+    private static void SetList(List<LanguageData> list)
+    {
+        s_chineseTexts = list.ConvertAll(row => ChineseText(row.CH ?? "")).ToArray();
+        _languageList = list;
     }
 
     /// <summary>
@@ -143,6 +152,6 @@ public class LanguageManager : MonoSingleton<LanguageManager>
     internal static void ResetForTests()
     {
         m_JSONData = null;
-        _languageList = [];
+        SetList([]);
     }
 }
