@@ -19,3 +19,5 @@ public sealed class PerHandlerColumns() : FrameColumns("Handlers", "handler");
 public sealed class PerChildColumns() : FrameColumns("Children", "child");
 
 public sealed class PerObjectColumns() : FrameColumns("Objects", "object");
+
+public sealed class PerTextColumns() : FrameColumns("Texts", "text");

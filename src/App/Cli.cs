@@ -177,6 +177,7 @@ public static class Cli
         var contentBase = new Option<string?>("--content-base") { Description = "Default content-server root, used until the lookup reply names one (else GAMEHOST_CONTENT_BASE)." };
         var keyFile = new Option<string?>("--reply-key-file") { Description = "File whose first line is the lookup reply key (else LOOKUP_REPLY_KEY)." };
         var sdkSettings = new Option<string?>("--sdk-settings") { Description = "JSON file with the replies of the desktop publisher-SDK stand-in (channel, real-name result, redeem results, ad results...)." };
+        var adSettings = new Option<string?>("--ad-settings") { Description = "JSON file with the ad-unit ids of the advertising facades (FeedAdUnitId, RewardAdUnitId: nine digits each)." };
         var debugger = new Option<bool>("--debugger") { Description = "Open the script inspector on 127.0.0.1:10182 (Chrome DevTools protocol; loopback names only)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame, then go on (needs the window)." };
         var screenshotFrame = WholeNumber("--screenshot-frame", "Frame for --screenshot, from 1 to --frames. [default: 30]", 1);
@@ -197,7 +198,7 @@ public static class Cli
 
         var cmd = new Command("run", "Run the game (the default command).")
         {
-            headless, frames, dataDir, picturesDir, lookup, contentBase, keyFile, sdkSettings, debugger, screenshot, screenshotFrame,
+            headless, frames, dataDir, picturesDir, lookup, contentBase, keyFile, sdkSettings, adSettings, debugger, screenshot, screenshotFrame,
             scriptTime, scriptHeap,
         };
         cmd.SetAction(parse =>
@@ -238,6 +239,7 @@ public static class Cli
                 ContentBase = cb,
                 ReplyKeyFile = parse.GetValue(keyFile),
                 SdkSettings = parse.GetValue(sdkSettings),
+                AdSettings = parse.GetValue(adSettings),
                 Debugger = parse.GetValue(debugger),
                 Screenshot = shot,
                 ScreenshotFrame = frameOfShot,

@@ -77,6 +77,15 @@ public static class GameApp
             Debug.LogError("--sdk-settings: " + e.Message);
             return Cli.Failed;
         }
+        try
+        {
+            (options.AdSettings is { } path ? AdUnitSettings.Load(path) : new AdUnitSettings()).Apply();
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("--ad-settings: " + e.Message);
+            return Cli.Failed;
+        }
 
         IBackend backend;
         // The window, kept as such: it is what writes the screenshot.

@@ -11,6 +11,7 @@ public sealed record RunOptions
     public string? ContentBase { get; init; }
     public string? ReplyKeyFile { get; init; }
     public string? SdkSettings { get; init; }
+    public string? AdSettings { get; init; }
     public bool Debugger { get; init; }
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 30;

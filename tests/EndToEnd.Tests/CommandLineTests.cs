@@ -72,6 +72,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_ad_settings_file_fails_the_run_without_showing_its_value()
+    {
+        var file = Path.Combine(_dir, "ads.json");
+        File.WriteAllText(file, """{"FeedAdUnitId": "12345x789"}""");
+        var r = AppProcess.Run(Wait, null, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--ad-settings", file);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains($"--ad-settings: Ad settings file '{file}' cannot be used: FeedAdUnitId must be nine decimal digits", r.StdErr);
+        Assert.DoesNotContain("12345x789", r.StdErr);
+    }
+
+    [Fact]
     public void Serve_on_an_address_of_another_machine_is_a_clear_message()
     {
         // 192.0.2.1 is a documentation address, never assigned here: the bind fails locally, nothing is sent.

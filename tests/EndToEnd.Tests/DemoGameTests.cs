@@ -116,6 +116,18 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Fact]
+    public void The_language_button_switches_the_fixed_labels_between_chinese_and_english()
+    {
+        string Label(string path) => SceneObject.Find("DemoCanvas/" + path)!.GetComponent<Engine.UI.Text>()!.text;
+        Assert.Equal("小镇点点乐", Label("Title"));
+        Click(1200, 660);
+        Assert.Equal(["Click Town", "Tap +1", "Lists", "中文"], new[] { "Title", "RaiseButton/Label", "ListsButton/Label", "LanguageButton/Label" }.Select(Label));
+        Click(1200, 660);
+        Assert.Equal(["小镇点点乐", "点我\u00A0+1", "查询渠道", "English"], new[] { "Title", "RaiseButton/Label", "ChannelButton/Label", "LanguageButton/Label" }.Select(Label));
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void The_channel_button_asks_the_sdk_and_shows_its_reply()
     {
         Click(640, 180);

@@ -140,7 +140,10 @@ const lists = require("ListView").build(root);
 const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
-const notice = require("Slots").build(root);   // a notice panel opened by state, filled from its named variables
+// The screens of the "UI" module: the language switch and a notice panel opened by state.
+const screens = require("UI");
+const language = screens.language(root, button, rgb(0x6a4c93));   // Chinese / English switch
+const notice = screens.notice(root);   // filled from its named variables
 
 // Screenshots and the intro video.
 const capture = require("System").build(root);
@@ -231,4 +234,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { language, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };

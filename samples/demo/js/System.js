@@ -1,4 +1,4 @@
-// System services: pictures and the intro video: a corner button saves a screenshot into the pictures folder and a
+// System services: a button saves a screenshot into the pictures folder and a
 // label at the bottom says where it went; a short intro video, made by ffmpeg when the app is built,
 // plays in the lower-right corner when the decoder is installed.
 const E = host.Engine;
