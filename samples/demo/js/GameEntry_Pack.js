@@ -141,6 +141,10 @@ const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rg
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
 
+// The widgets screen (tabs, a drop-down list, a scratch card), opened and closed by the button below.
+const widgets = require("UI").build(root);
+button("WidgetsButton", root, -560, 210, 140, 70, "小部件", rgb(0x8d6a3c), () => widgets.panel.SetActive(!widgets.panel.activeSelf));
+
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
 const RedDots = host.RedDotManager.Singleton;
