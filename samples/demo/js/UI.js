@@ -65,6 +65,9 @@ function dropList(page) {
     columns.spacing = 10;
     columns.childControlWidth = false;
     columns.childForceExpandWidth = false;
+    columns.childControlHeight = false;
+    columns.childForceExpandHeight = false;
+    columns.childAlignment = host.Engine.Text.TextAnchor.MiddleLeft;   // options a little shorter than their row
     const option = rect("option", row, 0, 0.5, 150, 44);
     fill(option, 0x5d8d4c);
     option.gameObject.AddComponent(UI.Button);
@@ -143,7 +146,7 @@ function scratchCard(page) {
 
 function build(root) {
     const panel = rect("WidgetPanel", root, 0.5, 0.5, 900, 500, 60, -40);
-    fill(panel, 0x10202e, 0.96);
+    fill(panel, 0x10202e);
 
     // Tabs: a toggle group shows the page of the pressed tab (and its highlight) and hides the other.
     const group = panel.gameObject.AddComponent(host.UIToggleGroup);
