@@ -148,6 +148,10 @@ const notice = screens.notice(root);   // filled from its named variables
 // Screenshots and the intro video.
 const capture = require("System").build(root);
 
+// The widgets screen (tabs, a drop-down list, a scratch card), opened and closed by the button below.
+const widgets = screens.widgets(root);
+button("WidgetsButton", root, -560, 210, 140, 70, "小部件", rgb(0x8d6a3c), () => widgets.panel.SetActive(!widgets.panel.activeSelf));
+
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
 const RedDots = host.RedDotManager.Singleton;
@@ -234,4 +238,4 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { language, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { language, widgets, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };
