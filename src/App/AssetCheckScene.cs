@@ -8,7 +8,8 @@ namespace App;
 /// <summary>
 /// The loading scene "AssetCheck": a dusk backdrop and the title, the update panel (bar with its
 /// fill and running car, percentage, status and download lines, the bad-network tip and the two
-/// dialogs, hidden until needed) and the hot-update manager that the panel follows.
+/// dialogs, hidden until needed), the hot-update manager that the panel follows, and the preloader
+/// that makes the shared managers exist before the scripts ask for them.
 /// </summary>
 internal static class AssetCheckScene
 {
@@ -53,6 +54,8 @@ internal static class AssetCheckScene
 
         var mgr = new SceneObject("AssetsUpdateMgr").AddComponent<AssetsUpdateMgr>();
         mgr.PanelAssetCheck = panel;
+        // After the update manager, so the preloader adopts this one instead of making its own.
+        new SceneObject("ManagerPreloader").AddComponent<ManagerPreloader>();
     }
 
     private static void BuildBackdrop(Transform canvas)

@@ -68,7 +68,10 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         get { lock (_logLock) return _log.ToArray(); }
     }
 
-    /// <summary>How many requests for <paramref name="path"/> ("/5.3.4/js.bundle") were answered.</summary>
+    /// <summary>
+    /// How many requests for <paramref name="path"/> ("/5.3.4/js.bundle") have arrived, counted before the
+    /// answer: a client that gives up mid-body may leave the answer unfinished long after it has gone.
+    /// </summary>
     public int RequestCount(string path)
     {
         lock (_logLock) return _counts.GetValueOrDefault(path);
@@ -153,6 +156,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         var request = context.Request;
         var path = request.Path.Value ?? "";
+        lock (_logLock) _counts[path] = _counts.GetValueOrDefault(path) + 1;
         int status;
         try
         {
@@ -162,11 +166,7 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         {
             status = 499; // the client went away mid-answer
         }
-        lock (_logLock)
-        {
-            _log.Add($"{request.Method} {path} {status}");
-            _counts[path] = _counts.GetValueOrDefault(path) + 1;
-        }
+        lock (_logLock) _log.Add($"{request.Method} {path} {status}");
     }
 
     private async Task<int> AnswerAsync(HttpContext context, string path)
