@@ -226,5 +226,8 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
+// Every button of the screen clicks (the coin button chimes) through JSCall.PlayAudio.
+require("Sound").build(root);
+
 E.Core.Debug.Log("demo: screen built");
 globalThis.demo = { raise, ask, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, walkers, street: streetGo, get clicks() { return clicks; } };

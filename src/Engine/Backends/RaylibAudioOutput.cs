@@ -4,22 +4,22 @@ namespace Engine.Backends;
 
 /// <summary>
 /// The mix on the sound device through a Raylib audio stream of float stereo at 48 kHz. The frame
-/// clock and the device's clock are not the same clock, so the mix goes through a FIFO of our own:
-/// each frame the player writes what its time moved over, and every stream half the device has
-/// played is refilled from the FIFO with whole halves only. When the game runs ahead, the FIFO drops
-/// its oldest frames past <see cref="MaxQueuedFrames"/>, so the delay stays bounded; when it falls
-/// behind, the device plays silence until a half is full again. Main thread only.
+/// clock and the device's clock are not the same clock, so the mix goes through a
+/// <see cref="FrameQueue"/>: each frame the player writes what its time moved over, and every stream
+/// half the device has played is refilled from the queue with whole halves only. When the game runs
+/// ahead, the queue drops its oldest frames past <see cref="MaxQueuedFrames"/>, so the delay stays
+/// bounded; when it falls behind, the device plays silence until a half is full again. Main thread only.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    // One half of the stream's double buffer: about 43 ms, refilled once every two or three frames at 60 fps.
-    private const int HalfFrames = 2048;
-    private const int MaxQueuedFrames = 4 * HalfFrames;
+    // One half of the stream's double buffer: about 21 ms, so a click is heard some 40 to 60 ms after
+    // its frame, and a frame may take up to twice that before the device runs dry.
+    private const int HalfFrames = 1024;
+    private const int MaxQueuedFrames = 8 * HalfFrames;
 
     private AudioStream _stream;
-    private readonly float[] _fifo = new float[MaxQueuedFrames * 2];
+    private readonly FrameQueue _queue = new(MaxQueuedFrames);
     private readonly float[] _half = new float[HalfFrames * 2];
-    private int _head, _queued;
     private bool _disposed;
 
     private RaylibAudioOutput(AudioStream stream) => _stream = stream;
@@ -27,6 +27,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default sound device; null (with the reason) when there is none or it cannot play float stereo.</summary>
     public static RaylibAudioOutput? TryOpen(out string? why)
     {
+        // Asking the sound libraries on a machine without sound fills standard error with their
+        // complaints, so a Linux machine with no sound server and no sound card is not asked.
+        if (OperatingSystem.IsLinux() && !LinuxMayHaveSound())
+        {
+            why = "this machine has no sound card and no sound server";
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -46,41 +53,31 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return new RaylibAudioOutput(stream);
     }
 
-    public void Write(ReadOnlySpan<float> frames)
+    private static bool LinuxMayHaveSound()
     {
-        if (_disposed) return;
-        int n = frames.Length / 2;
-        // More than the FIFO holds: only the newest part can still be heard in time.
-        if (n > MaxQueuedFrames)
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
         {
-            frames = frames[((n - MaxQueuedFrames) * 2)..];
-            n = MaxQueuedFrames;
+            // The kernel's card list reads " --- no soundcards ---" when there is none.
+            var cards = File.ReadAllText("/proc/asound/cards");
+            return cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.Ordinal);
         }
-        int overflow = _queued + n - MaxQueuedFrames;
-        if (overflow > 0)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _head = (_head + overflow) % MaxQueuedFrames;
-            _queued -= overflow;
+            return false;
         }
-        int tail = (_head + _queued) % MaxQueuedFrames;
-        int first = Math.Min(n, MaxQueuedFrames - tail);
-        frames[..(first * 2)].CopyTo(_fifo.AsSpan(tail * 2));
-        frames[(first * 2)..].CopyTo(_fifo);
-        _queued += n;
-        Refill();
     }
 
-    private unsafe void Refill()
+    public unsafe void Write(ReadOnlySpan<float> frames)
     {
-        while (_queued >= HalfFrames && Raylib.IsAudioStreamProcessed(_stream))
-        {
-            int first = Math.Min(HalfFrames, MaxQueuedFrames - _head);
-            _fifo.AsSpan(_head * 2, first * 2).CopyTo(_half);
-            _fifo.AsSpan(0, (HalfFrames - first) * 2).CopyTo(_half.AsSpan(first * 2));
-            _head = (_head + HalfFrames) % MaxQueuedFrames;
-            _queued -= HalfFrames;
+        if (_disposed) return;
+        _queue.Push(frames);
+        while (Raylib.IsAudioStreamProcessed(_stream) && _queue.TryPop(_half))
             fixed (float* p = _half) Raylib.UpdateAudioStream(_stream, p, HalfFrames);
-        }
     }
 
     public void Dispose()
