@@ -17,6 +17,7 @@ namespace Bench.Audio;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
+[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 15)]
 public class MixBench
 {
     private const int Voices = 32;

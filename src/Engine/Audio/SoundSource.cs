@@ -35,6 +35,7 @@ public sealed class SoundSource : LifecycleBehaviour
             ThrowIfDestroyed();
             if (ReferenceEquals(_clip, value)) return;
             StopMain();
+            _startAt = 0;
             _clip = value;
         }
     }

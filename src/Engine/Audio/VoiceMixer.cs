@@ -19,6 +19,8 @@ public sealed class VoiceMixer
     internal const float LimiterKnee = 0.75f;
     // Enough for any casual game; a source that would start more is told so instead of growing the mix without end.
     internal const int MaxVoices = 256;
+    /// <summary>The longest stretch of time one frame's mix covers.</summary>
+    public const int MaxFrameSeconds = 1;
 
     private Voice[] _voices = new Voice[32];
     private int _count;
@@ -27,6 +29,7 @@ public sealed class VoiceMixer
     private readonly float[] _block = new float[BlockFrames * 2];
     private float _master = 1f;
     private bool _warnedFull;
+    private bool _blockSilent;
 
     public VoiceMixer(IAudioOutput output)
     {
@@ -36,7 +39,7 @@ public sealed class VoiceMixer
     /// <summary>Where the mix goes; a <see cref="SilentAudioOutput"/> when the backend has no sound device.</summary>
     public IAudioOutput Output { get; }
 
-    /// <summary>Frames mixed since the player started.</summary>
+    /// <summary>Frames of the player's time the mix has covered since it started, skipped ones included.</summary>
     public long FramesMixed => _framesMixed;
 
     /// <summary>Voices sounding or paused.</summary>
@@ -126,17 +129,46 @@ public sealed class VoiceMixer
         _count = 0;
     }
 
-    /// <summary>Mixes up to <paramref name="unscaledSeconds"/> (the player's unscaled time since it started) and writes the frames to the output.</summary>
+    /// <summary>
+    /// Mixes up to <paramref name="unscaledSeconds"/> (the player's unscaled time since it started) and
+    /// writes the frames to the output. Of a gap longer than <see cref="MaxFrameSeconds"/> (a machine
+    /// woken from sleep, a debugger stop) only the last part is mixed: the voices move through the
+    /// rest unheard, so a long pause costs no more than one long frame.
+    /// </summary>
     internal void Advance(double unscaledSeconds)
     {
         long target = (long)Math.Floor(unscaledSeconds * SampleRate + 1e-6);
+        long skip = target - _framesMixed - MaxFrameSeconds * SampleRate;
+        if (skip > 0)
+        {
+            SkipVoices(skip);
+            _framesMixed += skip;
+        }
         while (_framesMixed < target)
         {
             int n = (int)Math.Min(BlockFrames, target - _framesMixed);
             var block = _block.AsSpan(0, n * 2);
-            Mix(block);
+            // With nothing to sum, a block that was cleared whole is silence already.
+            bool nothing = _count == 0;
+            if (!(nothing && _blockSilent)) Mix(block);
+            _blockSilent = nothing && n == BlockFrames;
             Output.Write(block);
             _framesMixed += n;
+        }
+    }
+
+    private void SkipVoices(long frames)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var v = ref _voices[i];
+            if (v.Paused) continue;
+            float pitch = v.Owner?._pitch ?? v.Pitch;
+            bool loop = v.Owner is { } o ? v.Main && o._loop : v.Loop;
+            double pos = v.Position + frames * (double)pitch;
+            if (pos < v.Frames) v.Position = pos;
+            else if (loop) v.Position = pos % v.Frames;
+            else RemoveAt(i);
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class SilentAudioOutput : IAudioOutput
     private float[] _kept = [];
     private int _keptFrames;
 
-    /// <summary>Frames written since the player started.</summary>
+    /// <summary>Frames written so far.</summary>
     public long FramesWritten { get; private set; }
 
     /// <summary>The index (counted like <see cref="FramesWritten"/>) of the first kept frame; -1 before <see cref="Keep"/>.</summary>

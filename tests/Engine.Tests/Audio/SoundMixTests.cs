@@ -64,6 +64,24 @@ public sealed class SoundMixTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_longer_than_a_second_sounds_only_its_last_second_and_the_voices_move_through_the_rest()
+    {
+        var loop = Source("loop");
+        loop.clip = Ramp(1000);
+        loop.loop = true;
+        loop.Play();
+        var once = Source("once");
+        once.PlayOnce(Ramp(48_000));
+        _f.Frame(3.5);
+        Assert.Equal(VoiceMixer.SampleRate, _out.FramesWritten);
+        Assert.Equal(3 * VoiceMixer.SampleRate + 24_000, _f.Player.Sound.FramesMixed);
+        // The heard second starts 2.5 s in: the loop is 120 passes and 0 frames along, the one-shot long over.
+        Assert.Equal(loop.clip._samples[0], Left(0));
+        Assert.False(once.isPlaying);
+        Assert.Equal(24_000 % 1000 / 48_000f, loop.time, 1e-6f);
+    }
+
+    [Fact]
     public void A_looping_clip_repeats_without_a_gap_until_stopped()
     {
         var clip = Ramp(100);
