@@ -62,6 +62,33 @@ public sealed class SoundDecodeTests
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void A_package_clip_decodes_when_loaded_and_a_broken_one_fails_its_load_with_the_reason_logged()
+    {
+        using var f = new EngineFixture();
+        var root = Directory.CreateTempSubdirectory("clips").FullName;
+        try
+        {
+            f.Player.Platform.PackagedFolder = root;
+            f.Player.Platform.WritableFolder = Path.Combine(root, "hot");
+            var w = new PackageWriter("sfx");
+            w.Add("hit", "hit.wav", AssetType.AudioClip, WavBytes.Pcm16([0.5f, -0.5f], 2));
+            w.Add("cut", "cut.wav", AssetType.AudioClip, WavBytes.Pcm16([0.5f, -0.5f], 2)[..^1]);
+            w.Save(Path.Combine(root, "sfx.bundle"));
+            f.Player.Assets.Initialize();
+
+            var hit = f.Player.Assets.LoadAssetSync<AudioClip>("hit")!;
+            Assert.Equal((2, 1), (hit.channels, hit.frames));
+            Assert.Equal([0.5f, -0.5f], hit._samples);
+            Assert.Null(f.Player.Assets.LoadAssetSync<AudioClip>("cut"));
+            Assert.Contains(f.Log.Messages(LogType.Error), m => m.Contains("cut.wav: the 'data' chunk claims 4 bytes but only 3 follow"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4 })]
