@@ -17,7 +17,7 @@ public sealed class VoiceMixer
     public const int SampleRate = 48_000;
     internal const int BlockFrames = 1024;
     internal const float LimiterKnee = 0.75f;
-    // Enough for any casual game; a source that would start more is told so instead of growing the mix without end.
+    // Enough for any casual game; past it new sounds are refused, with one warning, rather than the mix growing without end.
     internal const int MaxVoices = 256;
     /// <summary>The longest stretch of time one frame's mix covers.</summary>
     public const int MaxFrameSeconds = 1;

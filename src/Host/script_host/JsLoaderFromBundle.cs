@@ -10,7 +10,7 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     public readonly string root;
 
     /// <summary>
-    /// The module gate, compared exactly. After the game's seventeen come the five pieces of our own
+    /// The module gate, compared exactly. After the game's seventeen come the five modules of our own
     /// runtime: the engine namespace stub, the list-view namespace stub, the runtime's built-in module,
     /// the module exposing the host's type namespaces, and the runtime's initialisation module; then
     /// the demo's sound module.
