@@ -28,6 +28,7 @@ public sealed class DemoGameTests : IDisposable
     public void Dispose()
     {
         JsEnvMgr.instance.DisposeEnv();
+        JSCall.PlayAudioMethod = null; // the demo's handler belongs to the closed environment
         var hot = _f.Player.Platform.WritableFolder;
         _f.Dispose();
         ResourceMgr.ResetForTests();
