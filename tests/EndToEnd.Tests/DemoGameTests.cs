@@ -28,6 +28,7 @@ public sealed class DemoGameTests : IDisposable
     public void Dispose()
     {
         JsEnvMgr.instance.DisposeEnv();
+        JSCall.PlayAudioMethod = null; // the demo's handler belongs to the closed environment
         var hot = _f.Player.Platform.WritableFolder;
         _f.Dispose();
         ResourceMgr.ResetForTests();
@@ -113,6 +114,26 @@ public sealed class DemoGameTests : IDisposable
         Click(640, 575);
         Assert.Equal("1-1", Label("Lists/GroupList/Content/0-0"));
         Assert.Contains(_f.Log.Messages(LogType.Log), m => m == "demo: group 1 opened");
+    }
+
+    [Theory]
+    [InlineData(640, 320, "chime", 0.7f)] // the coin button
+    [InlineData(640, 180, "click", 0.8f)] // the channel button
+    public void A_button_sounds_from_the_frame_of_its_click(float x, float y, string sound, float volume)
+    {
+        var output = Assert.IsType<Engine.Backends.SilentAudioOutput>(_f.Player.Sound.Output);
+        output.Keep(4 * 48_000);
+        Click(x, y);
+        _f.Frames(40);
+
+        // The demo's sounds are 16-bit mono with a plain 44-byte header; the click lands in the third frame.
+        var file = ResourceMgr.LoadAssetSync<Engine.Assets.AudioClip>(sound)!.bytes;
+        int frames = (file.Length - 44) / 2, start = 2 * 750;
+        var mix = output.Kept.ToArray();
+        Assert.All(Enumerable.Range(0, start), i => Assert.Equal(0f, mix[2 * i]));
+        for (int i = 0; i < frames; i++)
+            Assert.Equal(BitConverter.ToInt16(file, 44 + 2 * i) / 32768f * volume, mix[2 * (start + i)], 1e-6f);
+        Assert.Equal(0f, mix[2 * (start + frames)]);
     }
 
     [Fact]

@@ -146,7 +146,8 @@ const language = screens.language(root, button, rgb(0x6a4c93));   // Chinese / E
 const notice = screens.notice(root);   // filled from its named variables
 
 // Screenshots and the intro video.
-const capture = require("System").build(root);
+const system = require("System");
+const capture = system.capture(root);
 
 // The widgets screen (tabs, a drop-down list, a scratch card), opened and closed by the button below.
 const widgets = screens.widgets(root);
@@ -236,6 +237,9 @@ E.Core.Object.DontDestroyOnLoad(streetGo);
 
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
+
+// Every button of the screen clicks (the coin button chimes) through JSCall.PlayAudio.
+system.sound(root);
 
 E.Core.Debug.Log("demo: screen built");
 globalThis.demo = { language, widgets, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };

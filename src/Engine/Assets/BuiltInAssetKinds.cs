@@ -36,7 +36,7 @@ internal static class BuiltInAssetKinds
         var curve = Kind(AssetType.AnimationCurve, "animationCurve", (".curve.json", Json, ".asset"));
 
         var audio = Kind(AssetType.AudioClip, "audioClip", (".wav", Wav, ".wav"), (".ogg", Ogg, ".ogg"));
-        audio.AddDecoder(ctx => new AudioClip { bytes = ctx.ReadBytes() }, isDefault: true);
+        audio.AddDecoder(ctx => AudioClip.Decode(ctx.ReadBytes(), ctx.Entry.Path), isDefault: true);
 
         var material = Kind(AssetType.Material, "material", (".mat.json", Json, ".mat"));
         material.AddDecoder(RenderAssetDecoders.LoadMaterial, isDefault: true);

@@ -5,8 +5,8 @@ namespace Engine.Backends;
 
 /// <summary>
 /// What the frame loop needs from a window system: the screen size, input, and the end of each frame.
-/// Drawing is a capability of its own (<see cref="Renderer"/>); the player builds the frame and hands it
-/// over, and paces the frames itself.
+/// Drawing and sound are capabilities of their own (<see cref="Renderer"/>, <see cref="Audio"/>); the
+/// player builds the frame and hands it over, mixes the sound, and paces the frames itself.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -21,6 +21,9 @@ public interface IBackend : IDisposable
 
     /// <summary>What this backend draws and reads back, or null when it draws nothing; the player reads it once.</summary>
     IRenderingBackend? Renderer { get; }
+
+    /// <summary>The sound device the mix plays on, or null when there is none; the player reads it once and mixes into a silent output instead.</summary>
+    IAudioOutput? Audio => null;
 
     void PollInput(InputState input);
 

@@ -13,7 +13,7 @@ namespace Engine.Backends;
 /// <summary>
 /// A desktop window through Raylib: input, playback of the frames the player builds (cameras, then
 /// overlay canvases) with rlgl triangles, textures uploaded from CPU pixels when their version
-/// moves, render textures, pixel read-back and screenshots. Everything runs on the thread that
+/// moves, render textures, pixel read-back and screenshots, and the sound device when one opens. Everything runs on the thread that
 /// created it (the main thread). A frame is drawn between <see cref="Draw"/> and
 /// <see cref="Present"/>, so end-of-frame work reads the finished frame.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
     private bool _inFrame;
     private bool _closeAfterShot;
     private bool _disposed;
+    private readonly RaylibAudioOutput? _audio;
 
     private sealed class GpuTexture
     {
@@ -75,6 +76,11 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
             Debug.Log("Mouse buttons are read once a frame; a press and release within one frame is not seen.");
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
+        if (_options.Sound)
+        {
+            _audio = RaylibAudioOutput.TryOpen(out var noSound);
+            if (_audio is null) Debug.Log($"Sound is mixed but not heard: {noSound}.");
+        }
     }
 
     public bool IsHeadless => false;
@@ -91,6 +97,9 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
     public int FrameCount => _frame;
 
     public IRenderingBackend? Renderer => this;
+
+    /// <summary>The sound device, or null when none opened (the player then mixes into a silent output).</summary>
+    public IAudioOutput? Audio => _audio;
 
     public bool IsDrawingFrame => _inFrame;
 
@@ -464,6 +473,7 @@ public sealed class RaylibBackend : IBackend, IRenderingBackend
         _textures.Clear();
         _targets.Clear();
         RaylibButtonQueue.Uninstall();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -8,6 +8,9 @@ public sealed record RaylibBackendOptions
     public string Title { get; init; } = "GameHost";
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Opens the sound device; without it (or without a device) the player's mix goes to a silent output.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>When set, a PNG of frame <see cref="ScreenshotFrame"/> (1-based) is written here.</summary>
     public string? ScreenshotPath { get; init; }
 

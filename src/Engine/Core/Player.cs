@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Audio;
 
 namespace Engine.Core;
 
@@ -12,7 +13,7 @@ namespace Engine.Core;
 /// and engine code reaches them through the objects, never through <see cref="Current"/>.
 /// Frame: input, physics steps, update, routines, after-update, layout, render (the player builds the
 /// draw list and hands it to the backend, when the backend draws), end of frame, present, deferred
-/// destroys, then work posted to the main thread.
+/// destroys, then work posted to the main thread, then the frame's sound.
 /// </summary>
 public sealed class Player : IDisposable
 {
@@ -41,6 +42,7 @@ public sealed class Player : IDisposable
     {
         Backend = backend ?? new HeadlessBackend();
         Renderer = Backend.Renderer;
+        Sound = new VoiceMixer(Backend.Audio ?? new SilentAudioOutput());
         _clock = clock ?? new SystemClock();
         Platform = platform ?? new PlatformSettings();
         Time = new TimeState(_clock);
@@ -68,6 +70,12 @@ public sealed class Player : IDisposable
 
     /// <summary>What the backend can draw and read back; null when it draws nothing (headless). Read once from the backend.</summary>
     public IRenderingBackend? Renderer { get; }
+
+    /// <summary>
+    /// This player's sound: the voices of its sources, mixed at the end of each frame into the
+    /// backend's sound device, or into a <see cref="SilentAudioOutput"/> when it has none (read once).
+    /// </summary>
+    public VoiceMixer Sound { get; }
 
     public TimeState Time { get; }
     public InputState Input { get; } = new();
@@ -157,6 +165,8 @@ public sealed class Player : IDisposable
         World.FlushDestroys();
         RunHooks(FramePhase.Destroy);
         Context.Pump();
+        // Last, so every sound started or stopped in this frame (posted work included) is in its block.
+        Sound.Advance(_unscaledTime);
     }
 
     /// <summary>This frame's draw list: every camera by depth, then the overlay canvases.</summary>
@@ -282,6 +292,7 @@ public sealed class Player : IDisposable
         }
         _frame = _onDemand = null;
         _screenCopy = null;
+        Sound.StopAll();
         foreach (var list in _hooks) list.Clear();
         if (ReferenceEquals(SynchronizationContext.Current, Context)) SynchronizationContext.SetSynchronizationContext(_previousContext);
         Backend.Dispose();

@@ -16,6 +16,7 @@ internal static class ScriptSurface
         "Engine.Core", "Engine.Mathematics", "Engine.Scenes", "Engine.Rendering", "Engine.Text", "Engine.UI",
         "Engine.Input", "Engine.Events", "Engine.EventSystems", "Engine.Tweening", "Engine.Physics2D", "Engine.Physics3D",
         "Engine.Assets", "Engine.Net", "Engine.Platform", "Engine.Platform.Java", "Engine.Video",
+        "Engine.Audio",
     ];
 
     /// <summary>Engine types of the exposed namespaces that scripts do not get.</summary>
@@ -35,6 +36,8 @@ internal static class ScriptSurface
         typeof(Engine.Platform.Java.DesktopPublisherSdk), typeof(Engine.Platform.Java.DesktopSdkSettings),
         typeof(Engine.Platform.Java.RecordingJavaRuntime), typeof(Engine.Platform.Java.EngineMessages),
         typeof(Engine.Platform.Java.MessageHandlerAttribute),
+        // The mixer belongs to the player; scripts play through sources and the master volume.
+        typeof(Engine.Audio.VoiceMixer),
     };
 
     public static bool ShowsEngineType(Type type) =>

@@ -23,7 +23,8 @@ public sealed class ResMgrTests : IDisposable
         w.Add("panel", "panel.prefab", AssetType.ObjectTemplate, Encoding.UTF8.GetBytes("{\"objects\":[{\"id\":1,\"name\":\"panel\"}]}"));
         w.Add("glow", "glow.mat", AssetType.Material, Encoding.UTF8.GetBytes("{\"shader\":\"UI/Default\",\"color\":[1,0,0,1]}"));
         w.Add("pop", "pop.asset", AssetType.AnimationCurve, Encoding.UTF8.GetBytes("{\"keys\":[{\"time\":0,\"value\":0},{\"time\":1,\"value\":1}]}"));
-        w.Add("hit", "hit.mp3", AssetType.AudioClip, [1, 2, 3]);
+        // Clips are decoded when loaded, so the data is a real sound whatever the entry's name says.
+        w.Add("hit", "hit.mp3", AssetType.AudioClip, Engine.Tests.Audio.WavBytes.Pcm16([0.5f]));
         w.Save(Path.Combine(_root, "legacy.bundle"));
         _h.Engine.Player.Assets.Initialize();
     }

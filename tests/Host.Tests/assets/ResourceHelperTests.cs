@@ -12,6 +12,8 @@ public sealed class ResourceHelperTests : IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("reshelper").FullName;
     private readonly string _hot;
     private readonly ResourceHelper _r;
+    // Clips are decoded when loaded, so the fixture is a real sound.
+    private static readonly byte[] Click = Engine.Tests.Audio.WavBytes.Pcm16([0.5f, -0.5f]);
     // Holds package openings until released, so a test decides when a package becomes open.
     private readonly ManualResetEventSlim _gate = new(true);
     private int _opens;
@@ -49,7 +51,7 @@ public sealed class ResourceHelperTests : IDisposable
         var w = new PackageWriter(Path.GetFileName(path));
         w.Add("hello", "hello.txt", AssetType.Text, Encoding.UTF8.GetBytes("hi"));
         w.Add("beta/b2", "beta/b2.json", AssetType.Text, Encoding.UTF8.GetBytes("[2]"));
-        w.Add("click", "click.wav", AssetType.AudioClip, [1, 2, 3]);
+        w.Add("click", "click.wav", AssetType.AudioClip, Click);
         w.Save(path);
     }
 
@@ -114,7 +116,7 @@ public sealed class ResourceHelperTests : IDisposable
         Assert.Equal(["b2", "click", "hello"], _r.GetFileNamesByBundleName("ui.bundle")!);
         Assert.Equal("[2]", _r.LoadTextSync("b2", "ui.bundle"));
         Assert.Equal("[2]", _r.LoadTextSync("beta/b2.json", "ui.bundle"));
-        Assert.Equal([1, 2, 3], _r.LoadAudioSync("click", "ui.bundle")!.bytes);
+        Assert.Equal(Click, _r.LoadAudioSync("click", "ui.bundle")!.bytes);
         Assert.Equal(1, _opens);
 
         Assert.Equal("", _r.LoadTextSync("absent", "ui.bundle"));

@@ -16,6 +16,7 @@ public sealed class JsEnvMgrBinderTests
         "Engine.Assets", "Engine.Core", "Engine.Events", "Engine.EventSystems", "Engine.Input", "Engine.Mathematics",
         "Engine.Net", "Engine.Physics2D", "Engine.Physics3D", "Engine.Platform", "Engine.Platform.Java", "Engine.Rendering",
         "Engine.Scenes", "Engine.Text", "Engine.Tweening", "Engine.UI", "Engine.Video",
+        "Engine.Audio",
     ];
 
     [Fact]
@@ -48,6 +49,7 @@ public sealed class JsEnvMgrBinderTests
     [InlineData(typeof(StreamLogSink))]
     [InlineData(typeof(ILogSink))]
     [InlineData(typeof(Player))]
+    [InlineData(typeof(Engine.Audio.VoiceMixer))]
     [InlineData(typeof(Engine.Platform.PlatformSettings))]
     [InlineData(typeof(Engine.Platform.Java.DesktopSdkSettings))]
     [InlineData(typeof(Engine.Platform.Java.DesktopPublisherSdk))]

@@ -5,14 +5,17 @@ using Engine.Tests;
 
 namespace Host.Tests.script_host;
 
-/// <summary>A player whose packaged folder holds the given modules (encoded as shipped) and an icon map.</summary>
+/// <summary>A player whose packaged folder holds the given modules (encoded as shipped), an icon map and any further assets.</summary>
 public sealed class ScriptHostFixture : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("scripthost").FullName;
 
     public EngineFixture Engine { get; } = new();
 
-    public ScriptHostFixture(params (string name, string source)[] modules)
+    public ScriptHostFixture(params (string name, string source)[] modules) : this([], modules) { }
+
+    /// <param name="assets">Further entries of the package, beside the modules.</param>
+    public ScriptHostFixture((string name, string path, AssetType type, byte[] bytes)[] assets, params (string name, string source)[] modules)
     {
         ResourceMgr.ResetForTests();
         GameLauncher.s_HasLaunched = false;
@@ -23,6 +26,7 @@ public sealed class ScriptHostFixture : IDisposable
         w.Add("AtlasNames", "AtlasNames.json", AssetType.Text, "{}"u8.ToArray());
         foreach (var (name, source) in modules)
             w.Add(name, name + ".js", AssetType.Text, Encoding.UTF8.GetBytes(Encrypts.Encode(source, Encrypts.ScriptVerifyKey)));
+        foreach (var (name, path, type, bytes) in assets) w.Add(name, path, type, bytes);
         w.Save(Path.Combine(_root, "js.bundle"));
         Engine.Player.Assets.Initialize();
     }
