@@ -155,7 +155,7 @@ button("WidgetsButton", root, -560, 210, 140, 70, "小部件", rgb(0x8d6a3c), ()
 
 // Red dots: the list button's badge counts the coins gained since the list was last opened, and
 // opening the list clears it. Each coin gained also floats a "+1" tip over the button.
-const RedDots = host.RedDotManager.Singleton;
+const RedDots = host.Mgrs.RedDotMgr;   // shared managers come through the locator
 const NewCoinsRed = 101;
 function badge(parent, id) {
     const rt = rect("Badge", parent, 1, 1, 40, 40, -4, -4);
@@ -175,7 +175,7 @@ const tipTemplate = tipTemplateRt.gameObject.AddComponent(host.TextTipItem);
 tipTemplate.txt = label(tipTemplateRt, "", 34, rgb(0xffe08a));
 tipTemplate.showTime = 0.8;
 tipTemplateRt.gameObject.SetActive(false);
-const tips = host.TextTipManager.Singleton;
+const tips = host.Mgrs.TextTipMgr;
 tips.SetDefaultTextTip(tipTemplate);
 raise.onClick.AddListener(() => {
     RedDots.AddRed(NewCoinsRed);

@@ -24,7 +24,7 @@ function text(rt, size) {
 }
 
 function capture(root) {
-    const capture = host.ScreenCaptureMgr.instance;
+    const capture = host.Mgrs.ScreenCapture;
     const shotLabel = text(place("ShotLabel", root, 0, 22, 1200, 36, 0.5, 0), 20);
     const shotRt = place("ShotButton", root, 560, 120, 140, 70);
     shotRt.gameObject.AddComponent(UI.Image).color = new E.Mathematics.Color(0.29, 0.44, 0.65, 1);
