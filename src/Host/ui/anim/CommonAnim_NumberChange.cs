@@ -26,6 +26,8 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
     private long _shown = long.MinValue;
     private string? _shownText;
 
+    internal Sequence? NumberSequence => numberSequence;
+
     protected override void Start()
     {
         if (!_started) Init();
