@@ -1,8 +1,8 @@
 /// <summary>
 /// The clock that every tip of one kind shares, so they all move in step: 4 s after the first use a
 /// pulse of the curve's length runs, then 3 s of rest, then the next pulse. The first tip to update in
-/// a frame advances it; the frame number makes sure that a tip gone before the after-update pass (where
-/// the flag is cleared) cannot stop the clock for good. It stands still while no tip is active.
+/// a frame advances it; the frame number makes sure that a flag left set by a tip switched off before
+/// the after-update pass (where it is cleared) costs the clock no frame. It stands still while no tip is active.
 /// </summary>
 internal sealed class TipClock
 {
