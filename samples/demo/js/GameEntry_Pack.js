@@ -170,6 +170,9 @@ raise.onClick.AddListener(() => {
     tips.Show("+1", raise.transform, new E.Mathematics.Vector3(0, 70, 0));
 });
 
+// Each coin gained flies to the wallet, whose number rolls up; every fifth pops a reward panel.
+require("Rewards").build(root, raise);
+
 // The street: walkers go back and forth between two walk regions and take each region's depth; the
 // street shows 0.5 s after start (DelayPlay) and each click leaves a burst of coins that removes itself.
 // Walkers of a pair overlap, so the one in the front lane draws over the other as they pass.

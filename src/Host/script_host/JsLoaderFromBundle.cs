@@ -10,15 +10,17 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     public readonly string root;
 
     /// <summary>
-    /// The module gate, compared exactly. The last five are the pieces of our own runtime: the engine
-    /// namespace stub, the list-view namespace stub, the runtime's built-in module, the module exposing
-    /// the host's type namespaces, and the runtime's initialisation module.
+    /// The module gate, compared exactly. The five after the game's seventeen are the pieces of our own
+    /// runtime: the engine namespace stub, the list-view namespace stub, the runtime's built-in module,
+    /// the module exposing the host's type namespaces, and the runtime's initialisation module; the last
+    /// is the demo's reward module.
     /// </summary>
     public static readonly HashSet<string> CriticalModuleNames = new(StringComparer.Ordinal)
     {
         "Utils", "UI", "timer", "System", "SceneManagement", "promises", "polyfill", "nodepatch", "log", "load",
         "GameEntry_Pack", "init", "EventSystems", "events", "dispose", "CircularScrollView", "AI",
         "Engine", "ListView", "runtime", "host", "host_init",
+        "Rewards",
     };
 
     public JsLoaderFromBundle() : this("") { }

@@ -14,6 +14,7 @@ public sealed class ModuleLoaderTests
     [InlineData("utils", "utils", false)]
     [InlineData("Utils", "Utils", true)]
     [InlineData("x/y/CircularScrollView.txt", "CircularScrollView", true)]
+    [InlineData("Rewards", "Rewards", true)]
     public void Bare_names_and_the_module_gate(string specifier, string bare, bool admitted)
     {
         Assert.Equal(bare, JsLoaderFromBundle.BareName(specifier));
@@ -25,7 +26,8 @@ public sealed class ModuleLoaderTests
     {
         Assert.True(JsLoaderFromBundle.MatchModule("timer"));
         Assert.False(JsLoaderFromBundle.MatchModule("timer.js"));
-        Assert.Equal(22, JsLoaderFromBundle.CriticalModuleNames.Count);
+        // The 22 names of the game and its runtime, and the demo's reward module.
+        Assert.Equal(23, JsLoaderFromBundle.CriticalModuleNames.Count);
     }
 }
 
