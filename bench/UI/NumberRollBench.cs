@@ -3,12 +3,13 @@ using BenchmarkDotNet.Attributes;
 
 namespace Bench.UI;
 
-// One frame of 1,000 counters rolling between 0 and 9,999 (100 s a roll), reported per roll: the tween
-// step and the text write when the shown number changes (every frame or two here). With the texts
-// off a canvas that is the roll's own work; on a canvas the frame also lays out and builds every text
-// whose number changed, which is the text widget's cost. Rolls restart before each iteration, so every
-// measured frame has all of them running; the texts of 0 to 9,999 are made before the run, so a warm
-// frame allocates nothing.
+// One frame of 1,000 counters, reported per counter: with Running, each rolls between 0 and 9,999
+// (100 s a roll, so the shown number changes every frame or two and is written each time); without,
+// the same counters stand still, which is the frame's own cost. The difference is the cost of a
+// running roll: its tween step and its text write. The text widgets are switched off, so no geometry
+// is built: drawing a changed text is the widget's cost (the text layout benchmarks). Rolls restart
+// before each iteration, so every measured frame has all of them running; the texts of 0 to 9,999
+// are made before the run, so a warm frame allocates nothing.
 [MemoryDiagnoser]
 [Config(typeof(PerRollColumns))]
 public class NumberRollBench
@@ -24,26 +25,23 @@ public class NumberRollBench
     public int Rolls { get; set; }
 
     [Params(false, true)]
-    public bool OnCanvas { get; set; }
+    public bool Running { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _player = new Player(clock: new ManualClock());
-        Transform? parent = null;
-        if (OnCanvas)
-        {
-            var canvasGo = SceneObject.CreateUI("Canvas");
-            canvasGo.AddComponent<Engine.UI.Canvas>();
-            parent = canvasGo.transform;
-        }
+        var canvasGo = SceneObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Engine.UI.Canvas>();
         var pulse = new AnimationCurveAsset { curve = AnimationCurve.Linear(0, 1, 0.3f, 1) };
         _rolls = new CommonAnim_NumberChange[Rolls];
         for (int i = 0; i < Rolls; i++)
         {
-            var go = SceneObject.CreateUI("Counter" + i, parent);
+            var go = SceneObject.CreateUI("Counter" + i, canvasGo.transform);
             ((RectTransform)go.transform).sizeDelta = new Vector2(160, 40);
-            go.AddComponent<Engine.UI.Text>().text = "0";
+            var text = go.AddComponent<Engine.UI.Text>();
+            text.text = "0";
+            text.enabled = false;
             var roll = go.AddComponent<CommonAnim_NumberChange>();
             roll.unitTime = 0.01f;
             roll.scaleCurveAsset = pulse;
@@ -53,12 +51,13 @@ public class NumberRollBench
         _player.Step(Dt);
         Restart();
         _player.Step(Dt);
-        BytesPerOperation.Measure(GetType(), nameof(Frame), Frame, Rolls, OnCanvas);
+        BytesPerOperation.Measure(GetType(), nameof(Frame), Frame, Rolls, Running);
     }
 
     [IterationSetup]
     public void Restart()
     {
+        if (!Running) return;
         _up = !_up;
         foreach (var roll in _rolls) roll.SetNumber_RollAnim(_up ? 9_999 : 0);
         _player.Step(Dt);
@@ -67,7 +66,7 @@ public class NumberRollBench
     [GlobalCleanup]
     public void Cleanup() => _player.Dispose();
 
-    [Benchmark(OperationsPerInvoke = 1), InvocationCount(FramesPerIteration)]
+    [Benchmark, InvocationCount(FramesPerIteration)]
     public void Frame() => _player.Step(Dt);
 }
 

@@ -1,4 +1,5 @@
 using Engine.Tweening;
+using Debug = Engine.Core.Debug;
 
 /// <summary>
 /// Pops its panel in by the curve "curve_panel_pop" each time it is enabled. The curve loads once per
@@ -43,6 +44,12 @@ public class CommonAnim_PanelScale : LifecycleBehaviour
         }
         var c = curve;
         float length = curveTime;
+        if (!(length >= 0) || float.IsInfinity(length))
+        {
+            // Nothing would see an exception of this task: say so in the log instead.
+            Debug.LogError($"'{name}' cannot pop: the shared pop would last {length} s; a panel's timeScale is 0 or more.", this);
+            return;
+        }
         timeCount = 0f;
         _tween?.Kill();
         SetScale(c.length > 0 ? c[0].value : c.Evaluate(0f));

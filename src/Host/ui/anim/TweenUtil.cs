@@ -50,6 +50,7 @@ public static class TweenUtil
     public static Sequence MoveBezier(Transform trans, Vector3 startPos, Vector3 controlPos, Vector3 endPos, float time = 0.5f, Action? cb = null)
     {
         RequireTransform(trans);
+        if (!(time >= 0) || float.IsInfinity(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "A move takes a finite number of seconds, 0 or more.");
         trans.position = startPos;
         var path = BezierToPath(startPos, controlPos, endPos, PathPoints);
         var s = Tweens.Sequence();
@@ -89,6 +90,7 @@ public static class TweenUtil
     public static Sequence FlyTo(Transform ts, Vector3 endPos, float randomRadius = 200f, Action? OnComplete = null)
     {
         RequireTransform(ts);
+        if (!float.IsFinite(randomRadius)) throw new ArgumentOutOfRangeException(nameof(randomRadius), randomRadius, "The pop-out radius is a finite number.");
         ts.DOKill();
         float rx = RandomBetween(-randomRadius, randomRadius);
         float ry = RandomBetween(randomRadius, -randomRadius);

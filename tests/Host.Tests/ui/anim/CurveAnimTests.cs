@@ -111,6 +111,17 @@ public sealed class CurveAnimTests : IDisposable
         Assert.Single(_f.Log.Lines, l => l.type == LogType.Error && l.message.StartsWith("LoadAniCurveAsync_UniTask - curve_panel_pop - "));
     }
 
+    [Fact]
+    public void A_pop_that_could_not_play_is_an_error_in_the_log()
+    {
+        Curves(("curve_panel_pop", [0, 0.5f, 1f, 1f]));
+        var panel = new SceneObject("Panel").AddComponent<CommonAnim_PanelScale>();
+        panel.timeScale = -1;
+        _f.Frames(10);
+        Assert.Equal(1f, Scale(panel));
+        Assert.Single(_f.Log.Lines, l => l.type == LogType.Error && l.message.Contains("'Panel' cannot pop"));
+    }
+
     // ---- tips -----------------------------------------------------------------------------------
 
     private const double Dt = 1.0 / 64;

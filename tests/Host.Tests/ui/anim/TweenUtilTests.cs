@@ -162,6 +162,18 @@ public sealed class TweenUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_time_or_radius_that_is_no_number_of_seconds_or_units_is_an_error_before_anything_moves()
+    {
+        var t = new SceneObject("Item").transform;
+        t.position = P1;
+        Assert.Throws<ArgumentOutOfRangeException>(() => TweenUtil.MoveBezier(t, P0, P1, P2, -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TweenUtil.MoveBezier(t, P0, P1, P2, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TweenUtil.FlyTo(t, P2, float.NaN));
+        Assert.Equal(P1, t.position);
+        Assert.Equal(0, Tweens.TotalActiveTweens());
+    }
+
+    [Fact]
     public void TestDropAnim_drops_each_copy_around_the_target_and_destroys_it_at_the_end()
     {
         var parent = new SceneObject("Parent").transform;
