@@ -4,7 +4,7 @@ using BenchmarkDotNet.Attributes;
 namespace Bench.UI;
 
 // One frame of 1,000 counters, reported per counter: with Running, each rolls between 0 and 9,999
-// (100 s a roll, so the shown number changes every frame or two and is written each time); without,
+// (100 s a roll, so the shown number changes every frame and is written each time); without,
 // the same counters stand still, which is the frame's own cost. The difference is the cost of a
 // running roll: its tween step and its text write. The text widgets are switched off, so no geometry
 // is built: drawing a changed text is the widget's cost (the text layout benchmarks). Rolls restart
@@ -15,7 +15,7 @@ namespace Bench.UI;
 public class NumberRollBench
 {
     private const double Dt = 1.0 / 60;
-    private const int FramesPerIteration = 1200;
+    private const int FramesPerIteration = 2400;
 
     private Player _player = null!;
     private CommonAnim_NumberChange[] _rolls = null!;
@@ -59,7 +59,13 @@ public class NumberRollBench
     {
         if (!Running) return;
         _up = !_up;
-        foreach (var roll in _rolls) roll.SetNumber_RollAnim(_up ? 9_999 : 0);
+        foreach (var roll in _rolls)
+        {
+            // The last iteration's roll ends here, so each iteration's roll plays on a fresh sequence
+            // instead of queueing behind it.
+            roll.NumberSequence?.Complete();
+            roll.SetNumber_RollAnim(_up ? 9_999 : 0);
+        }
         _player.Step(Dt);
     }
 
