@@ -10,7 +10,7 @@ public sealed class JsLoaderFromBundle : IScriptLoader
     public readonly string root;
 
     /// <summary>
-    /// The module gate, compared exactly. The five after the game's seventeen are the pieces of our own
+    /// The module gate, compared exactly. The five after the game's seventeen are modules of our own
     /// runtime: the engine namespace stub, the list-view namespace stub, the runtime's built-in module,
     /// the module exposing the host's type namespaces, and the runtime's initialisation module; the last
     /// is the demo's reward module.
