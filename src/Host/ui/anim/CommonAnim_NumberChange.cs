@@ -86,6 +86,9 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
         _oldValue = newValue;
     }
 
+    /// <summary>Plays the pulse once from its start (its delay included).</summary>
+    private void _DoCurveScale() => scaleTween?.Restart(true);
+
     private Sequence NewSequence()
     {
         var s = Tweens.Sequence();
@@ -123,7 +126,7 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
         {
             long value = progress >= 1f ? _to : (long)Math.Floor(_from + (_to - _from) * (double)progress);
             _owner.Show(value);
-            if (_pulse) _owner.scaleTween?.Restart(true);
+            if (_pulse) _owner._DoCurveScale();
         }
     }
 }
