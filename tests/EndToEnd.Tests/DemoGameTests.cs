@@ -266,4 +266,28 @@ public sealed class DemoGameTests : IDisposable
         Assert.Contains(_f.Log.Messages(LogType.Log), m => m.StartsWith("demo: ") && m.Contains("intro video") && m.EndsWith("skipped"));
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
+
+    [Fact]
+    public void Each_coin_flies_to_the_wallet_whose_number_rolls_up_and_every_fifth_pops_the_reward_panel()
+    {
+        var wallet = SceneObject.Find("Wallet")!.GetComponent<Engine.UI.Text>()!;
+        var panel = Object.FindObjectsOfType<CommonAnim_PanelScale>(includeInactive: true).Single().gameObject;
+        Assert.Equal("0", wallet.text);
+        Click(640, 320);
+        var coin = SceneObject.Find("FlyingCoin")!;
+        Assert.NotNull(coin.GetComponent<Engine.UI.Image>()!.sprite);
+        _f.Frames(20);
+        Assert.NotNull(SceneObject.Find("FlyingCoin"));
+        _f.Frames(100);   // the flight is over: the coin is gone and the wallet has rolled to its value
+        Assert.Null(SceneObject.Find("FlyingCoin"));
+        Assert.Equal("10", wallet.text);
+
+        for (int i = 0; i < 4; i++) Click(640, 320);
+        Assert.True(panel.activeSelf);
+        _f.Frames(200);
+        Assert.Equal("50", wallet.text);
+        Assert.False(panel.activeSelf);   // hidden again after its show time
+        Assert.Equal(Vector3.one, panel.transform.localScale);   // the pop ended at the curve's rest
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
 }

@@ -33,7 +33,7 @@ public sealed class DemoLayoutTests
             Assert.True(coin.sprite != null || coin.spritePending);
             f.Frames(3);
 
-            foreach (var name in new[] { "Title", "Counter", "Coin", "RaiseButton", "ChannelButton", "Channel", "Stats", "Dialog", "ListsButton", "NoticeButton", "ShotButton", "ShotLabel", "LanguageButton" })
+            foreach (var name in new[] { "Title", "Counter", "Coin", "RaiseButton", "ChannelButton", "Channel", "Stats", "Dialog", "ListsButton", "NoticeButton", "ShotButton", "ShotLabel", "LanguageButton", "Wallet", "WalletCoin" })
             {
                 var corners = new Vector3[4];
                 ((RectTransform)SceneObject.Find(name)!.transform).GetWorldCorners(corners);

@@ -140,7 +140,8 @@ const lists = require("ListView").build(root);
 const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
     lists.panel.SetActive(!lists.panel.activeSelf);
 });
-// The screens of the "UI" module: the language switch and a notice panel opened by state.
+// The screens of the "UI" module: the language switch, a notice panel opened by state, the widgets
+// panel and the coin rewards.
 const screens = require("UI");
 const language = screens.language(root, button, rgb(0x6a4c93));   // Chinese / English switch
 const notice = screens.notice(root);   // filled from its named variables
@@ -181,6 +182,9 @@ raise.onClick.AddListener(() => {
     RedDots.AddRed(NewCoinsRed);
     tips.Show("+1", raise.transform, new E.Mathematics.Vector3(0, 70, 0));
 });
+
+// Each coin gained flies to the wallet, whose number rolls up; every fifth pops a reward panel.
+screens.rewards(root, raise);
 
 // The street: walkers go back and forth between two walk regions and take each region's depth; the
 // street shows 0.5 s after start (DelayPlay) and each click leaves a burst of coins that removes itself.

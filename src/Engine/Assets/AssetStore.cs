@@ -189,6 +189,10 @@ public sealed class AssetStore : Serialization.IAssetResolver
 
     public bool IsInstance(SceneObject? instance) => instance is not null && _instances.ContainsKey(instance);
 
+    /// <summary>The assets loaded now (instances excluded), oldest first. For host lookups by name; scripts load by key.</summary>
+    [Scripting.ScriptHidden]
+    public Object[] GetLoadedAssets() => [.. _byAsset.Keys];
+
     public int GetReferenceCount(Object? asset) => asset is not null && _byAsset.TryGetValue(asset, out var l) ? l.RefCount : 0;
 
     private T LoadNow<T>(string key) where T : Object => (T)Acquire(key, typeof(T)).Asset;

@@ -25,6 +25,7 @@ public sealed class ModuleLoaderTests
     {
         Assert.True(JsLoaderFromBundle.MatchModule("timer"));
         Assert.False(JsLoaderFromBundle.MatchModule("timer.js"));
+        // The 22 names of the game and its runtime.
         Assert.Equal(22, JsLoaderFromBundle.CriticalModuleNames.Count);
     }
 }
