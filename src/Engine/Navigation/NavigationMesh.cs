@@ -32,6 +32,10 @@ public sealed class NavigationMesh
     private readonly int[] _neighbours;
     private readonly float[] _surface;
     private readonly TriangleGrid _grid;
+    // Per vertex: the triangles round it (offsets into _vertexTriangles), and whether a boundary edge ends there.
+    private readonly int[] _vertexStart;
+    private readonly int[] _vertexTriangles;
+    private readonly bool[] _boundaryVertex;
     private readonly ConcurrentDictionary<int, AreaSampler> _samplers = new();
     private PathSearch? _spareSearch;
 
@@ -57,6 +61,31 @@ public sealed class NavigationMesh
             _surface[t] = Vector3.Cross(b - a, c - a).magnitude * 0.5f;
         }
         _grid = new TriangleGrid(this);
+
+        _vertexStart = new int[_vertices.Length + 1];
+        foreach (int v in _indices) _vertexStart[v + 1]++;
+        for (int v = 0; v < _vertices.Length; v++) _vertexStart[v + 1] += _vertexStart[v];
+        _vertexTriangles = new int[_indices.Length];
+        var fill = (int[])_vertexStart.Clone();
+        _boundaryVertex = new bool[_vertices.Length];
+        for (int e = 0; e < _indices.Length; e++)
+        {
+            _vertexTriangles[fill[_indices[e]]++] = e / 3;
+            if (_neighbours[e] < 0)
+            {
+                _boundaryVertex[_indices[e]] = true;
+                _boundaryVertex[_indices[e / 3 * 3 + (e % 3 + 1) % 3]] = true;
+            }
+        }
+    }
+
+    /// <summary>Whether every triangle round the vertex is of the mask's areas and no mesh boundary ends there.</summary>
+    internal bool IsOpenVertex(int vertex, int areaMask)
+    {
+        if (_boundaryVertex[vertex]) return false;
+        for (int i = _vertexStart[vertex], e = _vertexStart[vertex + 1]; i < e; i++)
+            if (!AreaInMask(_areas[_vertexTriangles[i]], areaMask)) return false;
+        return true;
     }
 
     /// <summary>
@@ -326,6 +355,11 @@ public sealed class NavigationMesh
             if (_neighbours[t * 3 + k] == other) return k;
         return -1;
     }
+
+    internal Vector3[] RawVertices => _vertices;
+    internal int[] RawIndices => _indices;
+    internal int[] RawNeighbours => _neighbours;
+    internal int[] RawAreas => _areas;
 
     internal Vector3 Vertex(int triangle, int corner) => _vertices[_indices[triangle * 3 + corner]];
     internal int AreaOf(int triangle) => _areas[triangle];
