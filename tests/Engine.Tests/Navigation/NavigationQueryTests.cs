@@ -183,4 +183,78 @@ public sealed class NavigationQueryTests
         Assert.False(mesh.TryGetRandomPoint(1 << 2, random, out var none));
         Assert.Equal(Vector3.zero, none);
     }
+
+    // The search runs over triangles and the funnel is exact only within the corridor it picked, so a path
+    // may take a slightly longer way round a block than the shortest: it stays within 5% (most within 1%).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(20)]   // among the worst of the first 40 seeds, 4.5% over
+    public void Among_scattered_blocks_a_path_is_near_the_shortest_and_never_crosses_a_block(int seed)
+    {
+        const int Cols = 20, Rows = 12;
+        var random = new Random(seed);
+        var blocked = new bool[Cols, Rows];
+        for (int b = 0; b < 12; b++)
+        {
+            // On a lattice of 3, so blocks never touch: no two open cells meet at a corner only.
+            int bi = 1 + 3 * random.Next(0, 6), bj = 1 + 3 * random.Next(0, 4);
+            for (int di = 0; di < 2; di++)
+                for (int dj = 0; dj < 2; dj++) blocked[bi + di, bj + dj] = true;
+        }
+        bool Open(int i, int j) => i >= 0 && j >= 0 && i < Cols && j < Rows && !blocked[i, j];
+        var mesh = GridMeshes.Make(Cols, Rows, Open);
+        var start = new Vector2(0.5f, 0.5f);
+        var goal = new Vector2(Cols - 0.5f, Rows - 0.5f);
+
+        // The true shortest way bends only at the corners of blocks and of the border: Dijkstra over
+        // those corners, joined where a straight line stays on the mesh.
+        var nodes = new List<Vector2> { start, goal };
+        for (int i = 0; i <= Cols; i++)
+            for (int j = 0; j <= Rows; j++)
+                if (!(Open(i, j) && Open(i - 1, j) && Open(i, j - 1) && Open(i - 1, j - 1)) && (Open(i, j) || Open(i - 1, j) || Open(i, j - 1) || Open(i - 1, j - 1)))
+                    nodes.Add(new Vector2(i, j));
+        // A point is walkable when it touches an open cell; a line, when its samples are.
+        bool Walkable(float x, float z)
+        {
+            for (int dx = -1; dx <= 1; dx += 2)
+                for (int dz = -1; dz <= 1; dz += 2)
+                    if (Open((int)MathF.Floor(x + dx * 1e-4f), (int)MathF.Floor(z + dz * 1e-4f))) return true;
+            return false;
+        }
+        bool Clear(Vector2 a, Vector2 b)
+        {
+            int n = (int)(Vector2.Distance(a, b) * 50) + 2;
+            for (int i = 1; i < n; i++)
+            {
+                var p = Vector2.Lerp(a, b, i / (float)n);
+                if (!Walkable(p.x, p.y)) return false;
+            }
+            return true;
+        }
+
+        var best = Enumerable.Repeat(float.PositiveInfinity, nodes.Count).ToArray();
+        var done = new bool[nodes.Count];
+        best[0] = 0f;
+        for (int round = 0; round < nodes.Count; round++)
+        {
+            int u = -1;
+            for (int k = 0; k < nodes.Count; k++)
+                if (!done[k] && (u < 0 || best[k] < best[u])) u = k;
+            if (float.IsPositiveInfinity(best[u])) break;
+            done[u] = true;
+            for (int k = 0; k < nodes.Count; k++)
+                if (!done[k] && best[u] + Vector2.Distance(nodes[u], nodes[k]) < best[k] && Clear(nodes[u], nodes[k]))
+                    best[k] = best[u] + Vector2.Distance(nodes[u], nodes[k]);
+        }
+        Assert.False(float.IsPositiveInfinity(best[1]), "the fixture has no way through");
+
+        var path = new NavigationPath();
+        mesh.CalculatePath2D(start, goal, NavigationMesh.AllAreas, path);
+        Assert.Equal(NavigationPathStatus.Complete, path.status);
+        Assert.InRange(path.length, best[1] - 1e-2f, best[1] * 1.05f);
+        AssertStaysOnMesh(path, (x, z) => !Walkable(x, z));
+    }
 }
