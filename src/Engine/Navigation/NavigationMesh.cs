@@ -376,19 +376,36 @@ public sealed class NavigationMesh
     {
         ArgumentNullException.ThrowIfNull(random);
         var sampler = Sampler(areaMask);
-        if (!sampler.TryPick(random, out int t))
+        if (!sampler.TryPick(random, out int index))
         {
             point = Vector3.zero;
             return false;
         }
-        GetTriangle(t, out var a, out var b, out var c);
+        sampler.Corners(index, out var a, out var b, out var c);
         float u = random.NextSingle(), v = random.NextSingle();
         if (u + v > 1f) { u = 1f - u; v = 1f - v; }
         point = a + (b - a) * u + (c - a) * v;
         return true;
     }
 
-    private AreaSampler Sampler(int areaMask) => _samplers.GetOrAdd(areaMask, static (mask, mesh) => new AreaSampler(mesh, mask), this);
+    /// <summary>How many triangles have an area in <paramref name="areaMask"/>.</summary>
+    public int CountTrianglesInAreas(int areaMask) => Sampler(areaMask).Count;
+
+    /// <summary>The corners, in index order, of the <paramref name="index"/>-th triangle (in triangle order) whose area is in the mask.</summary>
+    public void GetTriangleInAreas(int areaMask, int index, out Vector3 a, out Vector3 b, out Vector3 c) =>
+        Sampler(areaMask).Corners(index, out a, out b, out c);
+
+    private AreaSampler? _lastSampler;
+
+    // The last mask's table is kept at hand: callers draw many points of one mask in a row.
+    private AreaSampler Sampler(int areaMask)
+    {
+        var last = _lastSampler;
+        if (last is not null && last.Mask == areaMask) return last;
+        last = _samplers.GetOrAdd(areaMask, static (mask, mesh) => new AreaSampler(mesh, mask), this);
+        _lastSampler = last;
+        return last;
+    }
 
     // ---- building -------------------------------------------------------------------------------
 

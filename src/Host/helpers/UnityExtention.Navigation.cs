@@ -47,7 +47,7 @@ public static partial class UnityExtention
     {
         x = y = z = 0f;
         if (navMeshAgent == null) throw new ArgumentNullException(nameof(navMeshAgent));
-        if (navMeshAgent.navigationMesh is not { } mesh || mesh.GetTrianglesInAreas(area).Count == 0 || !navMeshAgent.isOnNavMesh) return;
+        if (navMeshAgent.navigationMesh is not { } mesh || mesh.CountTrianglesInAreas(area) == 0 || !navMeshAgent.isOnNavMesh) return;
         var path = new NavigationPath();
         for (int i = 0; i < AgentPointTries; i++)
         {
@@ -63,7 +63,7 @@ public static partial class UnityExtention
     internal static void RandomPoint(NavigationMesh? mesh, int areaMask, out float x, out float y, out float z)
     {
         x = y = z = 0f;
-        if (mesh is null || mesh.GetTrianglesInAreas(areaMask).Count == 0) return;
+        if (mesh is null || mesh.CountTrianglesInAreas(areaMask) == 0) return;
         var p = DrawPoint(mesh, areaMask);
         (x, y, z) = (p.x, p.y, p.z);
     }
@@ -73,12 +73,11 @@ public static partial class UnityExtention
     // NavigationMesh.TryGetRandomPoint is the even one.
     private static Vector3 DrawPoint(NavigationMesh mesh, int areaMask)
     {
-        var candidates = mesh.GetTrianglesInAreas(areaMask);
         var random = s_navRandom;
-        int t = candidates[random.Next(candidates.Count)];
+        int pick = random.Next(mesh.CountTrianglesInAreas(areaMask));
         float u = Math.Clamp(random.NextSingle(), 0f, 1f);
         float v = Math.Clamp(random.NextSingle(), 0f, 1f);
-        mesh.GetTriangle(t, out var a, out var b, out var c);
+        mesh.GetTriangleInAreas(areaMask, pick, out var a, out var b, out var c);
         return Vector3.Lerp(Vector3.Lerp(a, b, u), c, v);
     }
 
