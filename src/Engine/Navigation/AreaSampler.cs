@@ -20,6 +20,7 @@ internal sealed class AreaSampler
 
     public readonly int Mask;
     public readonly int[] Triangles;
+    public readonly IReadOnlyList<int> TrianglesView;
     private readonly Slot[] _slots;
 
     public AreaSampler(NavigationMesh mesh, int areaMask)
@@ -29,6 +30,7 @@ internal sealed class AreaSampler
         for (int t = 0; t < mesh.triangleCount; t++)
             if (NavigationMesh.AreaInMask(mesh.AreaOf(t), areaMask)) list.Add(t);
         Triangles = list.ToArray();
+        TrianglesView = Array.AsReadOnly(Triangles);
 
         int n = Triangles.Length;
         _slots = new Slot[n];

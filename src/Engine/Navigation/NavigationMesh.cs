@@ -183,7 +183,7 @@ public sealed class NavigationMesh
     public static bool AreaInMask(int area, int areaMask) => (areaMask & (1 << area)) != 0;
 
     /// <summary>The triangles whose area is in <paramref name="areaMask"/>, in triangle order (kept per mask).</summary>
-    public IReadOnlyList<int> GetTrianglesInAreas(int areaMask) => Sampler(areaMask).Triangles;
+    public IReadOnlyList<int> GetTrianglesInAreas(int areaMask) => Sampler(areaMask).TrianglesView;
 
     // ---- sampling -------------------------------------------------------------------------------
 
