@@ -1,5 +1,5 @@
-// The town's walker: a small figure that walks to each point clicked in the street, round the house,
-// over the navigation mesh "town" (world x-y is the mesh's x-z). The module gate admits this module
+// The town's walker: a small figure that walks to each point clicked in the street, round the house
+// (x 3 to 6, y -4 to -2.8), over the navigation mesh "town" (world x-y is the mesh's x-z). The module gate admits this module
 // under the name "AI".
 const E = host.Engine;
 const Nav = E.Navigation;
@@ -20,7 +20,7 @@ function build(cam) {
     const town = new E.Core.SceneObject("Town");
     town.AddComponent(Nav.NavigationSurface).navMeshData = host.ResHelper.LoadNavMeshDataSync("town");
     const house = sprite("House", town.transform, "house", 900);
-    house.transform.position = V3(0, -3.4);
+    house.transform.position = V3(4.5, -3.4);
 
     const go = new E.Core.SceneObject("TownWalker");
     go.transform.SetParent(town.transform, false);
