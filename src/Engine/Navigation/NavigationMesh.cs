@@ -273,7 +273,8 @@ public sealed class NavigationMesh
     /// Walks the straight line from <paramref name="start"/> to <paramref name="end"/> across the mesh's
     /// triangles (in the x-z plane). True when the line is stopped by the mesh boundary or a triangle of an
     /// area outside the mask; <paramref name="hit"/> is then the point where it was stopped and the
-    /// boundary's normal. A start off the mesh is stopped at once. False when the line stays on the mesh
+    /// boundary's normal. The line starts from the mesh point nearest <paramref name="start"/> within
+    /// <see cref="QueryRadius"/>; a start farther off is stopped at once. False when the line stays on the mesh
     /// (<paramref name="hit"/> is then the end, with its height on the mesh).
     /// </summary>
     public bool Raycast(Vector3 start, Vector3 end, int areaMask, out NavigationHit hit) =>
