@@ -4,9 +4,9 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The triangles of one area mask, in triangle order, and an alias table over their surface, so a
-/// triangle picked in proportion to its surface costs two draws whatever the triangle count. Each slot
-/// carries its triangle's corners, so a draw reads one or two slots and nothing else of the mesh: on a
-/// large mesh that is what keeps a draw as fast as on a small one.
+/// triangle picked in proportion to its surface costs two draws whatever the triangle count. A slot holds
+/// its triangle's vertex indices beside the table's entry, 20 bytes in all: a draw reads one slot and three
+/// vertices, and keeping the slots small is what keeps a draw on a large mesh near one on a small mesh.
 /// </summary>
 internal sealed class AreaSampler
 {
@@ -15,8 +15,10 @@ internal sealed class AreaSampler
     {
         public float Keep;
         public int Alias;
-        public Vector3 A, B, C;
+        public int Ia, Ib, Ic;
     }
+
+    private readonly Vector3[] _vertices;
 
     public readonly int Mask;
     public readonly int[] Triangles;
@@ -26,6 +28,7 @@ internal sealed class AreaSampler
     public AreaSampler(NavigationMesh mesh, int areaMask)
     {
         Mask = areaMask;
+        _vertices = mesh.RawVertices;
         var list = new List<int>();
         for (int t = 0; t < mesh.triangleCount; t++)
             if (NavigationMesh.AreaInMask(mesh.AreaOf(t), areaMask)) list.Add(t);
@@ -37,7 +40,9 @@ internal sealed class AreaSampler
         double total = 0;
         for (int i = 0; i < n; i++)
         {
-            mesh.GetTriangle(Triangles[i], out _slots[i].A, out _slots[i].B, out _slots[i].C);
+            var indices = mesh.RawIndices;
+            int t3 = Triangles[i] * 3;
+            (_slots[i].Ia, _slots[i].Ib, _slots[i].Ic) = (indices[t3], indices[t3 + 1], indices[t3 + 2]);
             total += mesh.SurfaceOf(Triangles[i]);
             (_slots[i].Keep, _slots[i].Alias) = (1f, i);
         }
@@ -69,7 +74,7 @@ internal sealed class AreaSampler
     public void Corners(int index, out Vector3 a, out Vector3 b, out Vector3 c)
     {
         ref readonly var slot = ref _slots[index];
-        (a, b, c) = (slot.A, slot.B, slot.C);
+        (a, b, c) = (_vertices[slot.Ia], _vertices[slot.Ib], _vertices[slot.Ic]);
     }
 
     /// <summary>A triangle of the mask picked in proportion to its surface, as an index among the mask's triangles.</summary>
