@@ -38,9 +38,9 @@ internal sealed class AreaSampler
         int n = Triangles.Length;
         _slots = new Slot[n];
         double total = 0;
+        var indices = mesh.RawIndices;
         for (int i = 0; i < n; i++)
         {
-            var indices = mesh.RawIndices;
             int t3 = Triangles[i] * 3;
             (_slots[i].Ia, _slots[i].Ib, _slots[i].Ic) = (indices[t3], indices[t3 + 1], indices[t3 + 2]);
             total += mesh.SurfaceOf(Triangles[i]);
