@@ -51,6 +51,7 @@ internal static class PackageFolder
                 case PackingCheck.JsonText:
                 case PackingCheck.Json:
                     content = Json(content, item.FilePath);
+                    if (type == AssetType.NavMeshData) NavigationMeshFile(content, item.FilePath);
                     break;
                 case PackingCheck.Module:
                     var source = s_strictUtf8.GetString(Utf8(content, item.FilePath));
@@ -264,6 +265,19 @@ internal static class PackageFolder
             throw new PackException($"{filePath}: not valid JSON: {e.Message}", filePath, e);
         }
         return content;
+    }
+
+    // A mesh that would fail its load is refused here, where the content's author sees it.
+    private static void NavigationMeshFile(byte[] content, string filePath)
+    {
+        try
+        {
+            Engine.Navigation.NavigationMesh.FromJson(content, Path.GetFileName(filePath));
+        }
+        catch (FormatException e)
+        {
+            throw new PackException($"{filePath}: {e.Message}", filePath, e);
+        }
     }
 
     private static void Signature(byte[] content, string filePath, string what, ReadOnlySpan<byte> signature)

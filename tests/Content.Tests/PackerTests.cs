@@ -236,6 +236,7 @@ public class PackerTests
         { "image that is not PNG", c => c.Write("ui/broken.png", "GIF89a"), "broken.png" },
         { "prefab that is not JSON", c => c.Write("ui/bad.prefab.json", "{name: 1"), "bad.prefab.json" },
         { "json text that is not JSON", c => c.Write("config/bad.json", "[1,"), "bad.json" },
+        { "navigation mesh naming a missing vertex", c => c.Write("ui/level.navmesh.json", """{"vertices": [], "triangles": [[0, 1, 2]], "areas": [0]}"""), "triangle 0 names vertex 0" },
         { "text that is not UTF-8", c => c.Write("config/latin.txt", [0x63, 0x61, 0x66, 0xE9]), "latin.txt" },
         { "font that is not a font", c => c.Write("ui/bad.ttf", "hello"), "bad.ttf" },
         { "wave that is not a wave", c => c.Write("ui/bad.wav", "RIFF0000AVI "), "bad.wav" },

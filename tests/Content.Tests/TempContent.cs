@@ -43,7 +43,7 @@ public sealed class TempContent : IDisposable
         content.Write("ui/glow.mat.json", """{"shader": "sprite"}""");
         content.Write("ui/walk.anim.json", """{"length": 1}""");
         content.Write("ui/knight.skel.json", """{"bones": []}""");
-        content.Write("ui/level.navmesh.json", """{"polygons": []}""");
+        content.Write("ui/level.navmesh.json", """{"vertices": [[0, 0, 0], [1, 0, 0], [0, 0, 1]], "triangles": [[0, 1, 2]], "areas": [0]}""");
         content.Write("ui/title.ttf", Ttf);
         content.Write("ui/click.wav", Wav);
         content.Write("ui/music.ogg", Ogg);

@@ -1,4 +1,5 @@
 using AAHelper;
+using Engine.Navigation;
 using Engine.Platform;
 using Engine.Tests;
 using Engine.Platform.Java;
@@ -288,6 +289,32 @@ public sealed class DemoGameTests : IDisposable
         Assert.Equal("50", wallet.text);
         Assert.False(panel.activeSelf);   // hidden again after its show time
         Assert.Equal(Vector3.one, panel.transform.localScale);   // the pop ended at the curve's rest
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void The_town_walker_walks_round_the_house_to_a_clicked_point()
+    {
+        var walker = SceneObject.Find("TownWalker")!;
+        var agent = walker.GetComponent<NavigationAgent2D>()!;
+        // Beyond the house from where the walker starts (-6, -2.2): the straight way cuts its corner.
+        var screen = Engine.Rendering.Camera.main!.WorldToScreenPoint(new Vector3(7.5f, -3.6f, 0f));
+        Click(screen.x, screen.y);
+        Assert.Equal(NavigationPathStatus.Complete, agent.pathStatus);
+        Assert.Equal(7.5f, agent.destination.x, 2);
+        Assert.Equal(-3.6f, agent.destination.y, 2);
+
+        for (int i = 0; i < 400 && agent.hasPath; i++)
+        {
+            _f.Frame();
+            var p = walker.transform.position;
+            Assert.False(p.x > 3.001f && p.x < 5.999f && p.y > -3.999f && p.y < -2.801f, $"the walker is inside the house at ({p.x}, {p.y})");
+        }
+        Assert.False(agent.hasPath);
+        Assert.Equal(agent.destination.x, walker.transform.position.x, 4);
+        Assert.Equal(agent.destination.y, walker.transform.position.y, 4);
+        Assert.NotNull(walker.transform.Find("Look")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.sprite);
+        Assert.Contains(_f.Log.Messages(LogType.Log), m => m.StartsWith("demo: walker heads to 7.50, -3.60", StringComparison.Ordinal));
         Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
     }
 }

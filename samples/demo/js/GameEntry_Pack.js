@@ -238,6 +238,8 @@ function burst() {
     go.AddComponent(host.DestroySelf).delayTime = 1.2;
 }
 E.Core.Object.DontDestroyOnLoad(streetGo);
+// The town walker follows a path round the house to each point clicked in the street.
+const townWalker = require("AI").build(cam);
 
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
@@ -246,4 +248,4 @@ for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 system.sound(root);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { language, widgets, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, get clicks() { return clicks; } };
+globalThis.demo = { language, widgets, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, townWalker, get clicks() { return clicks; } };

@@ -48,7 +48,7 @@ internal static class BuiltInAssetKinds
         skeleton.AddDecoder(ctx => new SkeletonDataAsset { bytes = ctx.ReadBytes() }, isDefault: true);
 
         var navMesh = Kind(AssetType.NavMeshData, "navMeshData", (".navmesh.json", Json, ".asset"));
-        navMesh.AddDecoder(ctx => new NavMeshData { bytes = ctx.ReadBytes() }, isDefault: true);
+        navMesh.AddDecoder(ctx => new NavMeshData(ctx.ReadBytes(), ctx.Entry.Path), isDefault: true);
 
         var clip = Kind(AssetType.AnimationClip, "animationClip", (".anim.json", Json, ".anim"));
         clip.AddDecoder(ctx => AnimationClip.FromJson(ctx.ReadBytes(), ctx.Entry.Name), isDefault: true);

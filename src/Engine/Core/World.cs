@@ -34,6 +34,7 @@ internal sealed class World
     private PhysicsWorld3D? _physics3D;
     private RenderWorld? _render;
     private TweenRunner? _tweens;
+    private Navigation.NavigationWorld? _navigation;
 
     public World(Player player)
     {
@@ -70,6 +71,11 @@ internal sealed class World
     public TweenRunner Tweens => _tweens ??= new TweenRunner(this);
 
     public TweenRunner? TweensIfMade => _tweens;
+
+    /// <summary>The navigation surfaces enabled in this world.</summary>
+    public Navigation.NavigationWorld Navigation => _navigation ??= new Navigation.NavigationWorld();
+
+    public Navigation.NavigationWorld? NavigationIfMade => _navigation;
 
     public Scene ActiveScene => _active;
 

@@ -16,6 +16,7 @@ internal static class ScriptSurface
         "Engine.Core", "Engine.Mathematics", "Engine.Scenes", "Engine.Rendering", "Engine.Text", "Engine.UI",
         "Engine.Input", "Engine.Events", "Engine.EventSystems", "Engine.Tweening", "Engine.Physics2D", "Engine.Physics3D",
         "Engine.Assets", "Engine.Net", "Engine.Platform", "Engine.Platform.Java", "Engine.Video",
+        "Engine.Navigation",
         "Engine.Audio",
     ];
 

@@ -107,7 +107,7 @@ public sealed class SelectableTests : IDisposable
     {
         var a = SceneObject.CreateUI("A", _canvas.transform).AddComponent<Button>();
         var b = SceneObject.CreateUI("B", _canvas.transform).AddComponent<Button>();
-        a.navigation = new Navigation { mode = Navigation.Mode.Explicit, selectOnDown = b };
+        a.navigation = new Engine.UI.Navigation { mode = Engine.UI.Navigation.Mode.Explicit, selectOnDown = b };
 
         Assert.Same(b, a.FindSelectableOnDown());
         Assert.Null(a.FindSelectableOnUp());

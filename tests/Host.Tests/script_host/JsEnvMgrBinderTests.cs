@@ -14,7 +14,7 @@ public sealed class JsEnvMgrBinderTests
         "", "AAHelper", "Core.ABManager", "Core.Pool", "Core.RuntimeEditor", "Core.Timers", "Core.Timers.EaseCore", "ExtraComponents", "OrvTest", "TQ", "Utils",
         "CircularScrollView",
         "Engine.Assets", "Engine.Core", "Engine.Events", "Engine.EventSystems", "Engine.Input", "Engine.Mathematics",
-        "Engine.Net", "Engine.Physics2D", "Engine.Physics3D", "Engine.Platform", "Engine.Platform.Java", "Engine.Rendering",
+        "Engine.Navigation", "Engine.Net", "Engine.Physics2D", "Engine.Physics3D", "Engine.Platform", "Engine.Platform.Java", "Engine.Rendering",
         "Engine.Scenes", "Engine.Text", "Engine.Tweening", "Engine.UI", "Engine.Video",
         "Engine.Audio",
     ];
