@@ -29,11 +29,11 @@ public sealed class DemoLayoutTests
             f.Frames(3);
             JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
             // The coin's sprite is still loading: the coin waits blank, it is no white block.
-            var coin = SceneObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!;
+            var coin = SceneObject.Find("WalletCoin")!.GetComponent<Engine.UI.Image>()!;
             Assert.True(coin.sprite != null || coin.spritePending);
             f.Frames(3);
 
-            foreach (var name in new[] { "Title", "Counter", "Coin", "RaiseButton", "ChannelButton", "Channel", "Stats", "Dialog", "ListsButton", "NoticeButton", "ShotButton", "ShotLabel", "LanguageButton", "Wallet", "WalletCoin" })
+            foreach (var name in new[] { "Title", "Counter", "Wallet", "WalletCoin", "LanguageButton", "SettingsButton", "ShotButton", "NoticeButton", "ShotLabel", "TabBar", "Tab_town", "Tab_shop", "Tab_quests", "Tab_gallery", "CollectButton", "Dialog", "Hint" })
             {
                 var corners = new Vector3[4];
                 ((RectTransform)SceneObject.Find(name)!.transform).GetWorldCorners(corners);
