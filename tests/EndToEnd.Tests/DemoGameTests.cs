@@ -375,6 +375,11 @@ public sealed class DemoGameTests : IDisposable
         Assert.Equal(NavigationPathStatus.Complete, agent.pathStatus);
         Assert.Equal(7.5f, agent.destination.x, 2);
         Assert.Equal(-3.6f, agent.destination.y, 2);
+        // The route shows as dots along the path, none of them in the house.
+        var dots = Object.FindObjectsOfType<Engine.Rendering.SpriteRenderer>().Where(r => r.gameObject.name == "RouteDot" && r.gameObject.activeSelf).Select(r => r.transform.position).ToList();
+        Assert.Equal(12, dots.Count);
+        Assert.All(dots, p => Assert.False(p.x > 3.01f && p.x < 5.99f && p.y > -3.99f && p.y < -2.81f, $"a dot in the house at ({p.x}, {p.y})"));
+        Assert.Equal(7.5f, dots.MaxBy(p => p.x).x, 2);
 
         var bands = new HashSet<int>();
         var look = walker.transform.Find("Look")!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
@@ -395,6 +400,7 @@ public sealed class DemoGameTests : IDisposable
 
         _g.Frames(2);
         Assert.Contains("demo: walker 0 found a coin", _g.F.Log.Messages(LogType.Log));
+        Assert.DoesNotContain(Object.FindObjectsOfType<Engine.Rendering.SpriteRenderer>(), r => r.gameObject.name == "RouteDot" && r.gameObject.activeSelf);
         Assert.Equal(1, _g.Eval<int>("demo.coins"));
         _g.AssertNoErrors();
     }

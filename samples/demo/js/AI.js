@@ -10,6 +10,7 @@ const Debug = E.Core.Debug;
 
 const Walkers = 4;
 const WalkMask = -1;   // every area of the mesh
+const RouteDots = 12;
 
 function sprite(name, parent, key) {
     const go = new E.Core.SceneObject(name);
@@ -99,6 +100,7 @@ function build(cam, seats, coinSpot, found) {
         if (!host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, p.x, p.y, x, y)) return;
         if (w.idle !== null) { w.idle.Kill(false); w.idle = null; }
         w.chosen = true;
+        showRoute(w, x.value, y.value);
         Debug.Log("demo: walker heads to " + x.value.toFixed(2) + ", " + y.value.toFixed(2));
     };
 
@@ -112,8 +114,53 @@ function build(cam, seats, coinSpot, found) {
         return best;
     };
 
+    // The route the walker takes, as a row of dots along the path (CalNav2dPath leaves the agent
+    // where it is); they go when it arrives. The dots are made once and reused.
+    const dotSprite = require("SceneManagement").drawnSprite(6, 6, 24, (px, py) =>
+        (px - 2.5) * (px - 2.5) + (py - 2.5) * (py - 2.5) <= 7 ? U.rgb(0xfff4d6) : new E.Mathematics.Color(0, 0, 0, 0));
+    const dots = [];
+    for (let i = 0; i < RouteDots; i++) {
+        const dot = new E.Core.SceneObject("RouteDot");
+        dot.transform.SetParent(town.transform, false);
+        const sr = dot.AddComponent(E.Rendering.SpriteRenderer);
+        sr.sprite = dotSprite;
+        sr.sortingLayerName = "Object";
+        sr.sortingOrder = 1;   // on the pavement, under everything standing on it
+        dot.SetActive(false);
+        dots.push(dot);
+    }
+    const showRoute = (w, tx, ty) => {
+        const path = host.UnityExtention.CalNav2dPath(w.agent, tx, ty);
+        const n = path.cornerCount;
+        let total = 0;
+        for (let i = 1; i < n; i++) total += dist(path.GetCorner(i - 1), path.GetCorner(i));
+        let shown = 0;
+        if (n > 1 && total > 0) {
+            // Evenly spaced along the whole route, the first one a step away from the walker.
+            const step = total / RouteDots;
+            let seg = 1, from = path.GetCorner(0), to = path.GetCorner(1), segLen = dist(from, to), before = 0;
+            for (let k = 1; k <= RouteDots; k++) {
+                const at = k * step;
+                while (at > before + segLen && seg < n - 1) {
+                    before += segLen;
+                    seg++;
+                    from = to;
+                    to = path.GetCorner(seg);
+                    segLen = dist(from, to);
+                }
+                const f = segLen > 0 ? Math.min(1, (at - before) / segLen) : 1;
+                dots[shown].transform.position = V3(from.x + (to.x - from.x) * f, from.z + (to.z - from.z) * f);
+                dots[shown++].SetActive(true);
+            }
+        }
+        for (let i = shown; i < RouteDots; i++) dots[i].SetActive(false);
+    };
+    const hideRoute = () => { for (const d of dots) d.SetActive(false); };
+    const dist = (a, b) => Math.hypot(b.x - a.x, b.z - a.z);
+
     // The coin flies from where the walker stands on screen.
     const arrived = (w) => {
+        hideRoute();
         const s = cam.WorldToScreenPoint(w.go.transform.position);
         coinSpot.position = V3(s.x, s.y, 0);
         found(coinSpot);
