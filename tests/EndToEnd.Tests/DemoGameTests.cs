@@ -164,7 +164,21 @@ public sealed class DemoGameTests : IDisposable
         Assert.True(Ui("Page_town").activeSelf);
         Assert.Equal("小镇点点乐", TextOf(Ui("Title")));
         Assert.DoesNotContain(_g.F.Log.Lines, l => l.type is LogType.Exception or LogType.Error);
-        if (fault != "out of range") Assert.Contains("demo: the save file cannot be read, starting afresh", _g.F.Log.Messages(LogType.Warning));
+        var warnings = _g.F.Log.Messages(LogType.Warning).Where(m => m.StartsWith("demo: ")).ToList();
+        if (fault == "out of range")
+        {
+            Assert.Equal(["coins", "english", "volume", "tab", "claimed"], warnings.Select(m => m.Split(' ')[3]));
+            Assert.False(File.Exists(_g.SavePath + ".unreadable"));
+        }
+        else
+        {
+            // The unreadable save is kept aside, whole, and the first save of the new game writes afresh.
+            Assert.Equal(["demo: the save file cannot be read, starting afresh (kept as demo_save.bin.unreadable)"], warnings);
+            Assert.True(File.Exists(_g.SavePath + ".unreadable"));
+            _g.Click("Page_town/CollectButton");
+            Assert.Contains("\"coins\":1,", _g.Save);
+            Assert.True(File.Exists(_g.SavePath + ".unreadable"));
+        }
     }
 
     [Fact]

@@ -111,27 +111,33 @@ function setLanguage(toEnglish) {
 }
 
 // The save file: one JSON object in the binary save format in the writable folder. A save that
-// cannot be read starts the game afresh and says so; it is only replaced by the next save.
+// cannot be read starts the game afresh and says so; the unreadable file is kept beside it, so the
+// next save does not destroy it. A value of the wrong kind or range keeps its default, and says which.
 const savePath = E.Platform.Application.persistentDataPath + "/demo_save.bin";
 const defaults = { coins: 0, earned: 0, bought: 0, scratched: 0, english: false, volume: 10, tab: 0, claimed: [], seen: [] };
+const whole = (max) => (v) => Number.isInteger(v) && v >= 0 && v <= max;
+const idList = (v) => Array.isArray(v) && v.every(whole(1000));
+const checks = {
+    coins: whole(1e9), earned: whole(1e9), bought: whole(1e9), scratched: whole(1e9),
+    english: (v) => typeof v === "boolean", volume: whole(10), tab: whole(3), claimed: idList, seen: idList,
+};
 
 function loadSave() {
     const save = Object.assign({}, defaults, { claimed: [], seen: [] });
+    let data;
     try {
         const text = host.UnityObjectExtends_Ex.LoadBinaryFromText(savePath);
         if (text === "") return save;
-        const data = JSON.parse(text);
-        // Each value is checked for its kind and range; a bad one keeps its default.
-        const whole = (v, max) => Number.isInteger(v) && v >= 0 && v <= max;
-        if (whole(data.coins, 1e9)) save.coins = data.coins;
-        for (const key of ["earned", "bought", "scratched"]) if (whole(data[key], 1e9)) save[key] = data[key];
-        if (typeof data.english === "boolean") save.english = data.english;
-        if (whole(data.volume, 10)) save.volume = data.volume;
-        if (whole(data.tab, 3)) save.tab = data.tab;
-        if (Array.isArray(data.claimed)) save.claimed = data.claimed.filter((id) => whole(id, 1000));
-        if (Array.isArray(data.seen)) save.seen = data.seen.filter((page) => whole(page, 1000));
+        data = JSON.parse(text);
     } catch (e) {
-        E.Core.Debug.LogWarning("demo: the save file cannot be read, starting afresh");
+        host.Core.RuntimeEditor.FileTool.MoveFile(savePath, savePath + ".unreadable", true);
+        E.Core.Debug.LogWarning("demo: the save file cannot be read, starting afresh (kept as demo_save.bin.unreadable)");
+        return save;
+    }
+    for (const key of Object.keys(checks)) {
+        if (!(key in data)) continue;
+        if (checks[key](data[key])) save[key] = data[key];
+        else E.Core.Debug.LogWarning("demo: the saved " + key + " is not valid, it starts at its default");
     }
     return save;
 }
