@@ -440,9 +440,14 @@ function shopSide(page, game) {
         status.text = won ? U.t("demo_card_won") : erased === 0 ? U.t("demo_card_hint") : U.tf("demo_card_progress", Math.round(erased * 100));
     };
     U.onLanguage(showStatus);
-    // The card recounts its grid every half second; read it as often, only while it is on screen.
+    // The card recounts its grid every half second; read it as often, but only while it is on screen
+    // and being rubbed (and once after), so a card left alone costs nothing.
+    let rubbed = false;
     const poll = E.Tweening.Tweens.DelayedCall(0.5, () => {
-        if (!cardRt.gameObject.activeInHierarchy || won) return;
+        const pressed = E.Input.Input.GetMouseButton(0);
+        const look = pressed || rubbed;
+        rubbed = pressed;
+        if (!look || won || !cardRt.gameObject.activeInHierarchy) return;
         const ratios = card.GridErasureRatios;   // a host array: Length and indexes
         let sum = 0;
         for (let i = 0; i < ratios.Length; i++) sum += ratios[i];
