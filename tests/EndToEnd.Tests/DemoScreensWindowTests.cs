@@ -51,7 +51,7 @@ public sealed class DemoScreensWindowTests : IDisposable
         for (int i = 0; i < 4; i++)
             AssertNear(At(png, 640 + (int)((i - 1.5) * 240) - 95, 660), i == tab ? 0x4a6fa5u : 0x2f4f6fu, $"tab {i}");
         foreach (var (x, y, rgb) in samples) AssertNear(At(png, x, y), rgb, $"{name} at ({x}, {y})");
-        Assert.Contains("demo: screen built", app.StdErr);
+        Assert.Contains("demo: 42 coins, page " + name + "\n", app.StdErr);   // the save came back
     }
 
     private static (int r, int g, int b) At(ImageResult png, int x, int y)

@@ -200,6 +200,7 @@ for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 system.sound(root);
 
 E.Core.Debug.Log("demo: screen built");
+E.Core.Debug.Log("demo: " + save.coins + " coins, page " + tabKeys[save.tab] + (save.english ? ", in English" : ""));
 globalThis.demo = {
     save, game, bar, tabs, town, shop, side, quests, gallery, settings, capture, notice, street, walkers, rewards,
     shopBadge, questBadge, intro, get coins() { return save.coins; },
