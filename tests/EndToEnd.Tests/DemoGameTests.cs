@@ -309,6 +309,19 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Theory]
+    [InlineData("desktop", "desktop")]
+    [InlineData("<color=red>store</color>", "color=redstore/color")]   // no markup of its own
+    [InlineData("a\nb", "ab")]
+    [InlineData("0123456789012345678901234567890123456789TAIL", "0123456789012345678901234567890123456789")]
+    public void The_channel_reply_shows_as_one_line_of_plain_text(string reply, string shown)
+    {
+        StartWith("{}", new DesktopSdkSettings { Channel = reply });
+        _g.Click("SettingsButton");
+        _g.Frames(3);
+        Assert.Equal("渠道：" + shown, TextOf(Ui("SettingsPanel/Box/Channel")));
+    }
+
+    [Theory]
     [InlineData("{\"code\":0,\"items\":[{\"id\":1001,\"count\":100}]}", 100)]
     [InlineData("{\"code\":0,\"items\":[{\"id\":1001,\"count\":3},{\"id\":7,\"count\":9}]}", 3)]
     [InlineData("{\"code\":0,\"items\":[{\"id\":1001,\"count\":1e9}]}", 0)]

@@ -267,7 +267,8 @@ function settings(root, game) {
         channel = null;
         showChannel();
         host.UnityToAndroid.getChannel((reply) => {
-            channel = String(reply).slice(0, 40);
+            // Shown as plain text: no markup of the reply's own, and no longer than the line.
+            channel = String(reply).replace(/[<>\n]/g, "").slice(0, 40);
             showChannel();
             Debug.Log("demo: channel " + channel);
         });
