@@ -90,6 +90,25 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Fact]
+    public void A_coin_pings_in_the_frame_it_lands_on_the_counter()
+    {
+        var output = Assert.IsType<Engine.Backends.SilentAudioOutput>(_g.F.Player.Sound.Output);
+        output.Keep(4 * 48_000);
+        _g.Click("Page_town/CollectButton");
+        int frame = 3;
+        while (SceneObject.Find("FlyingCoin") is not null && frame < 200) { _g.Frame(); frame++; }
+        _g.Frames(30);
+
+        // The chime of the click has ended long before; the ping starts with the frame that landed the coin.
+        var file = ResourceMgr.LoadAssetSync<Engine.Assets.AudioClip>("ping")!.bytes;
+        int samples = (file.Length - 44) / 2, start = (frame - 1) * 750;
+        var mix = output.Kept.ToArray();
+        Assert.All(Enumerable.Range(start - 750, 750), i => Assert.Equal(0f, mix[2 * i]));
+        for (int i = 0; i < samples; i++)
+            Assert.Equal(BitConverter.ToInt16(file, 44 + 2 * i) / 32768f * 0.6f, mix[2 * (start + i)], 1e-6f);
+    }
+
+    [Fact]
     public void The_language_button_switches_fixed_labels_and_texts_built_in_code_and_is_saved()
     {
         _g.Click("SettingsButton");

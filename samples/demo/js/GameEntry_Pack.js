@@ -73,6 +73,7 @@ const game = {
         RedDots.AddRed(ShopRed);
         inFlight += n;
         rewards.fly(from, () => {
+            host.JSCall.PlayAudio("ping");
             inFlight -= n;
             rewards.showWallet(save.coins - inFlight, true);
         });

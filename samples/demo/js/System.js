@@ -51,6 +51,7 @@ function intro(root) {
 const sounds = new Map([
     ["click", { key: "click", volume: 0.8 }],
     ["chime", { key: "chime", volume: 0.7 }],
+    ["ping", { key: "ping", volume: 0.6 }],
 ]);
 
 // Buttons that make a sound of their own instead of the click.
