@@ -14,14 +14,14 @@ public sealed class ScriptFailureRunTests
         """;
 
     [Theory]
-    [InlineData("while (true) {}", "", "module 'GameEntry_Pack', top level: the script ran longer than the 300 ms limit and was stopped")]
-    [InlineData(SpawnBehaviour, "exports.bind = b => { b.jsUpdate = () => { while (true) {} }; };", "module 'AI', jsUpdate: ran longer than the 300 ms limit and was stopped")]
+    [InlineData("while (true) {}", "", "module 'GameEntry_Pack', top level: the script ran longer than the 1.5 s limit and was stopped")]
+    [InlineData(SpawnBehaviour, "exports.bind = b => { b.jsUpdate = () => { while (true) {} }; };", "module 'AI', jsUpdate: ran longer than the 1.5 s limit and was stopped")]
     public void An_endless_script_is_stopped_the_run_ends_and_the_error_names_the_module(string entry, string ai, string error)
     {
         var modules = new List<(string, string)> { ("GameEntry_Pack", entry) };
         if (ai.Length > 0) modules.Add(("AI", ai));
         using var site = new ScriptedSite([.. modules]);
-        var r = site.Run(Bound, "--frames", "300", "--script-time-limit", "0.3");
+        var r = site.Run(Bound, "--frames", "300", "--script-time-limit", "1.5");
         Assert.False(r.TimedOut, r.StdErr);
         Assert.Equal(0, r.ExitCode);
         var line = Assert.Single(ErrorLines(r.StdErr));
