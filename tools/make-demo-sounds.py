@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
-"""Synthesise the demo game's button sounds into samples/demo/art/.
+"""Synthesise the demo game's sounds into samples/demo/art/.
 
 click.wav: a 0.1 s tick, a 2.4 kHz tone under a fast decay with a short noise onset.
 chime.wav: a 0.45 s two-note chime (B5 then E6), each note with its octave, decaying.
+ping.wav: a 0.25 s bright ping (E7 over B6) as a coin lands on the counter.
 
-Both are 16-bit mono at 48 kHz and come out the same on every run (the noise is seeded).
+All are 16-bit mono at 48 kHz and come out the same on every run (the noise is seeded).
 
     python3 tools/make-demo-sounds.py
 """
@@ -44,6 +45,16 @@ def chime():
     return fade(out, 0.02)
 
 
+def ping():
+    n = int(0.25 * RATE)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        env = math.exp(-t * 18) * min(1.0, t * 800)
+        out.append(0.3 * env * (math.sin(2 * math.pi * 2637 * t) + 0.5 * math.sin(2 * math.pi * 1976 * t)))
+    return fade(out, 0.01)
+
+
 def note(freq, t):
     env = math.exp(-t * 9) * min(1.0, t * 400)
     return env * (math.sin(2 * math.pi * freq * t) + 0.3 * math.sin(2 * math.pi * 2 * freq * t))
@@ -68,3 +79,4 @@ def write(name, samples):
 if __name__ == "__main__":
     write("click.wav", click())
     write("chime.wav", chime())
+    write("ping.wav", ping())

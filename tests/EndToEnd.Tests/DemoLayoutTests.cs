@@ -29,16 +29,21 @@ public sealed class DemoLayoutTests
             f.Frames(3);
             JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
             // The coin's sprite is still loading: the coin waits blank, it is no white block.
-            var coin = SceneObject.Find("Coin")!.GetComponent<Engine.UI.Image>()!;
+            var coin = SceneObject.Find("WalletCoin")!.GetComponent<Engine.UI.Image>()!;
             Assert.True(coin.sprite != null || coin.spritePending);
             f.Frames(3);
 
-            foreach (var name in new[] { "Title", "Counter", "Coin", "RaiseButton", "ChannelButton", "Channel", "Stats", "Dialog", "ListsButton", "NoticeButton", "ShotButton", "ShotLabel", "LanguageButton", "Wallet", "WalletCoin" })
+            // The pages and the settings are checked while hidden: their rects are laid out all the same.
+            var canvas = SceneObject.Find("DemoCanvas")!.transform;
+            foreach (var path in new[] { "Title", "Counter", "Wallet", "WalletCoin", "LanguageButton", "SettingsButton", "ShotButton", "NoticeButton", "ShotLabel",
+                "TabBar", "TabBar/Tab_town", "TabBar/Tab_shop", "TabBar/Tab_quests", "TabBar/Tab_gallery", "Page_town/CollectButton", "Page_town/Dialog", "Page_town/Hint",
+                "Page_shop/ShopList", "Page_shop/ShopSide", "Page_shop/SideSwitch", "Page_quests/QuestList", "Page_quests/QuestHint", "Page_gallery/Gallery", "Page_gallery/Page",
+                "SettingsPanel/Box" })
             {
                 var corners = new Vector3[4];
-                ((RectTransform)SceneObject.Find(name)!.transform).GetWorldCorners(corners);
+                ((RectTransform)canvas.Find(path)!).GetWorldCorners(corners);
                 Assert.True(corners[0].x >= 0 && corners[0].y >= 0 && corners[2].x <= width && corners[2].y <= height,
-                    $"{name} spans ({corners[0].x}, {corners[0].y}) to ({corners[2].x}, {corners[2].y}) on a {width} x {height} screen");
+                    $"{path} spans ({corners[0].x}, {corners[0].y}) to ({corners[2].x}, {corners[2].y}) on a {width} x {height} screen");
             }
         }
         finally

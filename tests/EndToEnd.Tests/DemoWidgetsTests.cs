@@ -1,100 +1,80 @@
-using AAHelper;
-using Engine.Platform.Java;
-using Engine.Tests;
+using static EndToEnd.Tests.DemoGame;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The demo's widgets screen, as packed with the app, driven by the mouse.</summary>
+/// <summary>The demo's widgets: the shop's scratch card and its stats switch, and the settings' language drop list.</summary>
 [Collection(ProcessWideState.Name)]
 public sealed class DemoWidgetsTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly DemoGame _g = new();
 
-    public DemoWidgetsTests()
-    {
-        ResourceMgr.ResetForTests();
-        JsEnvMgr.EnableDebugger = false;
-        _f.Player.Platform.PackagedFolder = Path.Combine(AppProcess.AppDirectory, "content", "5.3.4");
-        _f.Player.Platform.WritableFolder = Directory.CreateTempSubdirectory("demo-widgets").FullName;
-        _f.Player.Platform.Java = new DesktopPublisherSdk(new DesktopSdkSettings());
-        _ = UnityToAndroid.instance;
-        ResourceMgr.Init(null);
-        _f.Frames(3);
-        JsEnvMgr.instance.EvalByModule("GameEntry_Pack");
-        _f.Frames(3);
-    }
-
-    public void Dispose()
-    {
-        JsEnvMgr.instance.DisposeEnv();
-        var hot = _f.Player.Platform.WritableFolder;
-        _f.Dispose();
-        ResourceMgr.ResetForTests();
-        Directory.Delete(hot, true);
-    }
-
-    // The overlay canvas at the 1280 x 720 design size: world points are screen pixels.
-    private static Vector2 On(SceneObject go) => Engine.UI.RectTransformMath.WorldToScreenPoint(null, go.transform.position);
-
-    private void Move(Vector2 p)
-    {
-        _f.Player.Input.SetMousePosition(p.x, p.y);
-        _f.Frame();
-    }
-
-    private void Click(SceneObject go)
-    {
-        Move(On(go));
-        _f.Player.Input.SetMouseButton(0, true);
-        _f.Frame();
-        _f.Player.Input.SetMouseButton(0, false);
-        _f.Frame();
-    }
-
-    private static SceneObject Find(string path) => SceneObject.Find("WidgetPanel")!.transform.Find(path)!.gameObject;
+    public void Dispose() => _g.Dispose();
 
     [Fact]
-    public void The_corner_button_opens_tabs_that_switch_pages_a_drop_list_and_a_scratch_card_with_a_prize()
+    public void Rubbing_the_scratch_card_reveals_the_prize_once_and_a_new_card_costs_coins()
     {
-        Assert.False(SceneObject.Find("WidgetPanel") is { } closed && closed.activeSelf);
-        Click(SceneObject.Find("WidgetsButton")!);
-        Assert.True(SceneObject.Find("WidgetPanel")!.activeSelf);
-        Assert.True(Find("Page0").activeSelf);
-        Assert.False(Find("Page1").activeSelf);
-
-        // The drop list: open it, pick the third fruit; the list closes with the choice shown and marked.
-        var list = Find("Page0/DropList").GetComponent<DropList>()!;
-        Assert.Equal("请选择水果", list.curChooseText!.text);
-        Click(list.gameObject);
-        _f.Frames(16);
-        Assert.True(list.content!.activeSelf);
-        Click(list.GetItem(2)!);
-        _f.Frames(16);
-        Assert.Equal("葡萄", list.curChooseText.text);
-        Assert.False(list.content.activeSelf);
-        Assert.True(list.GetItem(2)!.transform.Find("img_choose")!.gameObject.activeSelf);
-        Assert.Contains("demo: chose 葡萄", _f.Log.Messages(LogType.Log));
-
-        // The second tab shows the scratch card and hides the list's page.
-        Click(Find("Tab1"));
-        Assert.True(Find("Page1").activeSelf);
-        Assert.False(Find("Page0").activeSelf);
-        Assert.Contains("demo: tab Tab1", _f.Log.Messages(LogType.Log));
+        _g.Click("TabBar/Tab_shop");
+        Assert.Equal("刮开涂层看看奖品", TextOf(Ui("Page_shop/ShopSide/CardPage/Status")));
 
         // Rub the whole card, row by row, in one drag.
-        var card = Find("Page1/ScratchCard");
+        var card = Ui("Page_shop/ShopSide/CardPage/ScratchCard");
         var centre = On(card);
-        Move(new Vector2(centre.x - 170, centre.y - 90));
-        _f.Player.Input.SetMouseButton(0, true);
-        _f.Frame();
+        var strokes = new List<Vector2>();
         for (float y = -100; y <= 100; y += 12)
             for (float x = -180; x <= 180; x += 12)
-                Move(new Vector2(centre.x + x, centre.y + y));
-        _f.Player.Input.SetMouseButton(0, false);
-        _f.Frames(40);
+                strokes.Add(new Vector2(centre.x + x, centre.y + y));
+        _g.Drag(new Vector2(centre.x - 170, centre.y - 90), [.. strokes]);
+        _g.Frames(40);
         Assert.All(card.GetComponent<ScratchCardUI>()!.GridErasureRatios, r => Assert.True(r > 0.6f, $"{r}"));
-        Assert.Contains("demo: prize revealed", _f.Log.Messages(LogType.Log));
-        Assert.StartsWith("恭喜中奖", Find("Page1/Status").GetComponent<Engine.UI.Text>()!.text);
-        Assert.DoesNotContain(_f.Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+        Assert.Contains("demo: prize revealed", _g.F.Log.Messages(LogType.Log));
+        Assert.StartsWith("恭喜中奖", TextOf(Ui("Page_shop/ShopSide/CardPage/Status")));
+        Assert.Equal(100, _g.Eval<int>("demo.coins"));
+        Assert.Contains("\"scratched\":1", _g.Save);
+        _g.Frames(40);   // the card is not paid twice
+        Assert.Equal(100, _g.Eval<int>("demo.coins"));
+
+        _g.Click("Page_shop/ShopSide/CardPage/Again");   // a new card for 30 coins
+        Assert.Equal(70, _g.Eval<int>("demo.coins"));
+        Assert.Equal("刮开涂层看看奖品", TextOf(Ui("Page_shop/ShopSide/CardPage/Status")));
+        _g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_side_switch_shows_the_town_stats_chart_and_back()
+    {
+        _g.Click("TabBar/Tab_shop");
+        Assert.True(Ui("Page_shop/ShopSide/CardPage").activeSelf);
+        Assert.Equal("看小镇属性", Label("Page_shop/SideSwitch"));
+        _g.Click("Page_shop/SideSwitch");
+        Assert.False(Ui("Page_shop/ShopSide/CardPage").activeSelf);
+        Assert.True(Ui("Page_shop/ShopSide/StatsPage").activeSelf);
+        Assert.Equal("看刮刮卡", Label("Page_shop/SideSwitch"));
+        var chart = new List<Engine.UI.InterfaceVertex>();
+        Ui("Page_shop/ShopSide/StatsPage/Stats").GetComponent<Engine.UI.Image>()!.GetFinalVertexStream(chart);
+        Assert.Equal(54, chart.Count);   // six corners
+        _g.Click("Page_shop/SideSwitch");
+        Assert.True(Ui("Page_shop/ShopSide/CardPage").activeSelf);
+        Assert.Contains(_g.F.Log.Messages(LogType.Log), m => m == "demo: tab Tab_shop");
+        _g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_settings_drop_list_chooses_the_language_and_marks_it()
+    {
+        _g.Click("SettingsButton");
+        var list = Ui("SettingsPanel/Box/LanguageList").GetComponent<DropList>()!;
+        Assert.Equal("中文", list.curChooseText!.text);
+        _g.Click(list.gameObject);
+        _g.Frames(16);
+        Assert.True(list.content!.activeSelf);
+        _g.Click(list.GetItem(1)!);
+        _g.Frames(16);
+        Assert.Equal("English", list.curChooseText.text);
+        Assert.False(list.content.activeSelf);
+        Assert.True(list.GetItem(1)!.transform.Find("img_choose")!.gameObject.activeSelf);
+        Assert.Equal("Settings", TextOf(Ui("SettingsPanel/Box/Title")));
+        Assert.Equal("Click Town", TextOf(Ui("Title")));
+        Assert.Contains("demo: language en", _g.F.Log.Messages(LogType.Log));
+        _g.AssertNoErrors();
     }
 }

@@ -14,6 +14,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("EvalByModule : GameEntry_Pack", r.StdErr);
         Assert.Contains("demo: screen built", r.StdErr);
+        Assert.Contains("demo: 0 coins, page town\n", r.StdErr);   // a fresh writable folder: a new game
         // The intro video, made when the app was built, plays from the packaged folder.
         if (Engine.Video.VideoSupport.isAvailable) Assert.Contains("demo: intro video playing", r.StdErr);
         Assert.DoesNotContain("[exception]", r.StdErr);

@@ -1,48 +1,174 @@
-// The town's walker: a small figure that walks to each point clicked in the street, round the house
-// (x 3 to 6, y -4 to -2.8), over the navigation mesh "town" (world x-y is the mesh's x-z). The module gate admits this module
-// under the name "AI".
-const E = host.Engine;
+// The townsfolk: walkers that stroll over the navigation mesh "town" (world x-y is the mesh's x-z)
+// between the benches and random points, and go round the house in the street (x 3 to 6, y -4 to
+// -2.8). A press on the street that no interface element takes sends the nearest walker there;
+// when it arrives it picks up a coin. Walkers take the band of the walk region (lane) they are in.
+const U = require("Utils");
+const { E, V3 } = U;
 const Nav = E.Navigation;
-const V3 = (x, y) => new E.Mathematics.Vector3(x, y, 0);
+const Input = E.Input.Input;
+const Debug = E.Core.Debug;
 
-function sprite(name, parent, key, order) {
+const Walkers = 4;
+const WalkMask = -1;   // every area of the mesh
+const RouteDots = 12;
+
+function sprite(name, parent, key) {
     const go = new E.Core.SceneObject(name);
-    if (parent !== null) go.transform.SetParent(parent, false);
+    go.transform.SetParent(parent, false);
     const sr = go.AddComponent(E.Rendering.SpriteRenderer);
     sr.sortingLayerName = "Object";
-    sr.sortingOrder = order;
     host.AAHelper.ResourceMgr.SetSpriteAsync(sr, key, null);
-    return go;
+    return { go, sr };
 }
 
-function build(cam) {
-    // The surface makes the town's mesh the current one, which the agent and the helpers walk on.
+// cam: the scene camera; seats: bench transforms (SeatComponent); coinSpot: an interface point the
+// picked-up coins fly from; found(spotTransform): the player's walker picked up a coin.
+function build(cam, seats, coinSpot, found) {
+    // The surface makes the town's mesh the current one, which the agents and the helpers walk on.
     const town = new E.Core.SceneObject("Town");
     town.AddComponent(Nav.NavigationSurface).navMeshData = host.ResHelper.LoadNavMeshDataSync("town");
-    const house = sprite("House", town.transform, "house", 900);
-    house.transform.position = V3(4.5, -3.4);
+    // The house stands across both lanes: walkers behind it (back lane, band 3) draw under it, walkers
+    // in front (front lane, band 6) over it. Its anchor puts it at band 4.
+    const houseAnchor = new E.Core.SceneObject("HouseAnchor");
+    houseAnchor.transform.SetParent(town.transform, false);
+    const anchor = houseAnchor.AddComponent(host.SceneObjAnchor);
+    anchor._orderInScene = 4;
+    anchor.dontDestroyChildOnStart = true;
+    const house = sprite("House", houseAnchor.transform, "house");
+    house.go.transform.position = V3(4.5, -3.4);
+    house.go.AddComponent(host.OrderOffset)._offset = 50;
 
-    const go = new E.Core.SceneObject("TownWalker");
-    go.transform.SetParent(town.transform, false);
-    go.transform.position = V3(-6, -2.2);
-    const agent = go.AddComponent(Nav.NavigationAgent2D);
-    agent.speed = 3;
-    sprite("Look", go.transform, "walker", 1000);
+    const walkers = [];
+    const starts = [[-6, -2.2], [-1, -4.2], [2, -2.0], [7.5, -4.4]];
+    for (let i = 0; i < Walkers; i++) {
+        const go = new E.Core.SceneObject("TownWalker" + (i === 0 ? "" : i));
+        go.transform.SetParent(town.transform, false);
+        go.transform.position = V3(starts[i][0], starts[i][1]);
+        go.AddComponent(E.Rendering.MeshRenderer);
+        go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(0.3, 0.3);
+        const agent = go.AddComponent(Nav.NavigationAgent2D);
+        agent.speed = 2.5 + 0.3 * i;
+        const look = sprite("Look", go.transform, "walker");
+        const walker = { go, agent, sr: look.sr, band: -1, chosen: false, idle: null, index: i };
+        // The region gives the band; the walker's index keeps walkers of one band apart. The handler
+        // runs at every physics step inside a region, so it does nothing unless the band changed.
+        go.AddComponent(host.WalkRegionDetector).jsOnWalkregionOrdersort = (region) => {
+            const band = region.order;
+            if (band === walker.band) return;
+            walker.band = band;
+            walker.sr.sortingOrder = band * 100 + 10 + walker.index;
+        };
+        walkers.push(walker);
+    }
 
-    // A press that no interface element takes sends the walker there (or as near as the town allows).
-    const Input = E.Input.Input;
-    const driver = go.AddComponent(host.JsBehaviour);
+    const x = { value: 0 }, y = { value: 0 }, z = { value: 0 };
+    // An idle walker strolls on after a pause: to a bench now and then, else to a random point.
+    const stroll = (w) => {
+        w.idle = null;
+        if (w.chosen) return;
+        if (Math.random() < 0.4 && seats.length > 0) {
+            const seat = seats[Math.floor(Math.random() * seats.length)].position;
+            host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, seat.x, seat.y + 0.1, x, y);
+        } else {
+            host.UnityExtention.GetNavMeshRandomPosByArea(w.agent, WalkMask, x, y, z);
+            if (x.value !== 0 || z.value !== 0) w.agent.SetDestination(new E.Mathematics.Vector2(x.value, z.value));
+        }
+    };
+    const pause = (w) => {
+        if (w.idle === null) w.idle = E.Tweening.Tweens.DelayedCall(2 + Math.random() * 3, () => stroll(w));
+    };
+    walkers.forEach((w, i) => { w.idle = E.Tweening.Tweens.DelayedCall(1 + i, () => stroll(w)); });
+
+    // One handler for the whole town: a press on the street sends the nearest walker there; a walker
+    // that has stopped pauses and strolls on. Nothing here allocates unless something happens.
+    const driver = town.AddComponent(host.JsBehaviour);
     driver.jsUpdate = () => {
+        for (let i = 0; i < walkers.length; i++) {
+            const w = walkers[i];
+            if (w.agent.hasPath) continue;
+            if (w.chosen) {
+                w.chosen = false;
+                arrived(w);
+            }
+            pause(w);
+        }
         if (!Input.GetMouseButtonDown(0)) return;
-        const es = host.Engine.EventSystems.EventSystem.current;
+        const es = E.EventSystems.EventSystem.current;
         if (es !== null && es.IsPointerOverGameObject()) return;
         const p = cam.ScreenToWorldPoint(Input.mousePosition);
-        const x = { value: 0 }, y = { value: 0 };
-        if (host.UnityExtention.SetNavMeshAgent2dDestination(agent, p.x, p.y, x, y))
-            E.Core.Debug.Log("demo: walker heads to " + x.value.toFixed(2) + ", " + y.value.toFixed(2));
+        const w = nearest(p.x, p.y);
+        if (!host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, p.x, p.y, x, y)) return;
+        if (w.idle !== null) { w.idle.Kill(false); w.idle = null; }
+        w.chosen = true;
+        showRoute(w, x.value, y.value);
+        Debug.Log("demo: walker heads to " + x.value.toFixed(2) + ", " + y.value.toFixed(2));
     };
+
+    const nearest = (px, py) => {
+        let best = walkers[0], bestD = Infinity;
+        for (const w of walkers) {
+            const q = w.go.transform.position;
+            const d = (q.x - px) * (q.x - px) + (q.y - py) * (q.y - py);
+            if (d < bestD) { best = w; bestD = d; }
+        }
+        return best;
+    };
+
+    // The route the walker takes, as a row of dots along the path (CalNav2dPath leaves the agent
+    // where it is); they go when it arrives. The dots are made once and reused.
+    const dotSprite = require("SceneManagement").drawnSprite(6, 6, 24, (px, py) =>
+        (px - 2.5) * (px - 2.5) + (py - 2.5) * (py - 2.5) <= 7 ? U.rgb(0xfff4d6) : new E.Mathematics.Color(0, 0, 0, 0));
+    const dots = [];
+    for (let i = 0; i < RouteDots; i++) {
+        const dot = new E.Core.SceneObject("RouteDot");
+        dot.transform.SetParent(town.transform, false);
+        const sr = dot.AddComponent(E.Rendering.SpriteRenderer);
+        sr.sprite = dotSprite;
+        sr.sortingLayerName = "Object";
+        sr.sortingOrder = 1;   // on the pavement, under everything standing on it
+        dot.SetActive(false);
+        dots.push(dot);
+    }
+    const showRoute = (w, tx, ty) => {
+        const path = host.UnityExtention.CalNav2dPath(w.agent, tx, ty);
+        const n = path.cornerCount;
+        let total = 0;
+        for (let i = 1; i < n; i++) total += dist(path.GetCorner(i - 1), path.GetCorner(i));
+        let shown = 0;
+        if (n > 1 && total > 0) {
+            // Evenly spaced along the whole route, the first one a step away from the walker.
+            const step = total / RouteDots;
+            let seg = 1, from = path.GetCorner(0), to = path.GetCorner(1), segLen = dist(from, to), before = 0;
+            for (let k = 1; k <= RouteDots; k++) {
+                const at = k * step;
+                while (at > before + segLen && seg < n - 1) {
+                    before += segLen;
+                    seg++;
+                    from = to;
+                    to = path.GetCorner(seg);
+                    segLen = dist(from, to);
+                }
+                const f = segLen > 0 ? Math.min(1, (at - before) / segLen) : 1;
+                dots[shown].transform.position = V3(from.x + (to.x - from.x) * f, from.z + (to.z - from.z) * f);
+                dots[shown++].SetActive(true);
+            }
+        }
+        for (let i = shown; i < RouteDots; i++) dots[i].SetActive(false);
+    };
+    const hideRoute = () => { for (const d of dots) d.SetActive(false); };
+    const dist = (a, b) => Math.hypot(b.x - a.x, b.z - a.z);
+
+    // The coin flies from where the walker stands on screen.
+    const arrived = (w) => {
+        hideRoute();
+        const s = cam.WorldToScreenPoint(w.go.transform.position);
+        coinSpot.position = V3(s.x, s.y, 0);
+        found(coinSpot);
+        Debug.Log("demo: walker " + w.index + " found a coin");
+    };
+
     E.Core.Object.DontDestroyOnLoad(town);
-    return { agent, town };
+    return { town, walkers, agent: walkers[0].agent };
 }
 
 module.exports = { build };

@@ -1,51 +1,21 @@
-// Entry module of the demo game: a small screen built entirely from script through the host classes.
-const E = host.Engine;
-const UI = E.UI;
-const ResourceMgr = host.AAHelper.ResourceMgr;
+// Entry module of the demo game, Click Town: collect coins in the town, spend them in the shop,
+// claim quests and look through the gallery of houses. This module holds the game's state (the
+// save) and wires the screens of the other modules to it.
+const U = require("Utils");
+const { E, UI, V3, rgb } = U;
 
-function rgb(hex, a = 1) {
-    return new E.Mathematics.Color(((hex >> 16) & 255) / 255, ((hex >> 8) & 255) / 255, (hex & 255) / 255, a);
-}
-
-function rect(name, parent, ax, ay, w, h, x = 0, y = 0) {
-    const go = E.Core.SceneObject.CreateUI(name, parent);
-    const rt = go.transform;
-    rt.anchorMin = new E.Mathematics.Vector2(ax, ay);
-    rt.anchorMax = new E.Mathematics.Vector2(ax, ay);
-    rt.sizeDelta = new E.Mathematics.Vector2(w, h);
-    rt.anchoredPosition = new E.Mathematics.Vector2(x, y);
-    return rt;
-}
-
-function label(rt, text, size, color) {
-    const t = rt.gameObject.AddComponent(UI.Text);
-    t.text = text;
-    t.fontSize = size;
-    t.color = color;
-    t.alignment = host.Engine.Text.TextAnchor.MiddleCenter;
-    t.raycastTarget = false;
-    return t;
-}
-
-function button(name, parent, x, y, w, h, caption, color, onClick) {
-    const rt = rect(name, parent, 0.5, 0.5, w, h, x, y);
-    const img = rt.gameObject.AddComponent(UI.Image);
-    img.color = color;
-    const btn = rt.gameObject.AddComponent(UI.Button);
-    btn.onClick.AddListener(onClick);
-    label(rect("Label", rt, 0.5, 0.5, w, h), caption, 30, rgb(0xffffff));
-    return btn;
-}
-
-// Camera and canvas.
+// Camera and canvas. The camera looks a little below the middle of the town, so the street sits
+// between the top bar and the tab bar.
 const camGo = new E.Core.SceneObject("Main Camera");
 camGo.tag = "MainCamera";
+camGo.transform.position = V3(0, -2, -10);
 const cam = camGo.AddComponent(E.Rendering.Camera);
 cam.orthographic = true;
-cam.backgroundColor = rgb(0x2b4560);
+cam.backgroundColor = rgb(0x87b5d9);
+host.Mgrs.CamMgr.sceneCamera = cam;
 
 const canvasGo = E.Core.SceneObject.CreateUI("DemoCanvas", null);
-const canvas = canvasGo.AddComponent(UI.Canvas);
+canvasGo.AddComponent(UI.Canvas);
 const scaler = canvasGo.AddComponent(UI.CanvasScaler);
 scaler.uiScaleMode = UI.CanvasScaler.ScaleMode.ScaleWithScreenSize;
 scaler.referenceResolution = new E.Mathematics.Vector2(1280, 720);
@@ -55,197 +25,184 @@ canvasGo.AddComponent(UI.GraphicRaycaster);
 const esGo = new E.Core.SceneObject("EventSystem");
 esGo.AddComponent(host.Engine.EventSystems.EventSystem);
 esGo.AddComponent(host.Engine.EventSystems.DesktopInputModule);
-
 const root = canvasGo.transform;
-const bg = E.Core.SceneObject.CreateUI("Background", root).AddComponent(UI.Image);
-bg.rectTransform.anchorMin = new E.Mathematics.Vector2(0, 0);
-bg.rectTransform.anchorMax = new E.Mathematics.Vector2(1, 1);
-bg.rectTransform.sizeDelta = new E.Mathematics.Vector2(0, 0);
-// See-through, so the street drawn by the camera shows under the interface.
-bg.color = rgb(0x2b4560, 0);
-bg.raycastTarget = false;
 
-const title = label(rect("Title", root, 0.5, 0.82, 900, 90), "小镇点点乐", 64, rgb(0xfff4d6));
-// Gold at the top fading to orange: the gradient replaces the text colour.
-title.gameObject.AddComponent(host.Gradient).ColorArray = [new E.Mathematics.Color32(255, 244, 214, 255), new E.Mathematics.Color32(255, 170, 60, 255)];
-
-// The counter: a click on the button raises it, and the save file in the writable folder keeps it.
-const savePath = E.Platform.Application.persistentDataPath + "/demo_save.bin";
-let clicks = 0;
-try {
-    const saved = host.UnityObjectExtends_Ex.LoadBinaryFromText(savePath);
-    if (saved !== "") clicks = JSON.parse(saved).clicks | 0;
-} catch (e) {
-    E.Core.Debug.LogWarning("demo: the save file cannot be read, starting at 0");
-}
-const counter = label(rect("Counter", root, 0.5, 0.58, 700, 70, 40, 0), "金币：" + clicks, 44, rgb(0xffe08a));
-const coin = rect("Coin", root, 0.5, 0.58, 72, 72, -210, 0).gameObject.AddComponent(UI.Image);
-coin.raycastTarget = false;
-ResourceMgr.SetSpriteAsync(coin, "gold", null, false);   // "gold" maps to the art key "coin"
-
-// One punch at a time: a punch starts from the coin's resting size, so the one still running ends first.
-let punch = null;
-const raise = button("RaiseButton", root, 0, -40, 320, 90, "点我 +1", rgb(0x3c9d5d), () => {
-    clicks++;
-    counter.text = "金币：" + clicks;
-    if (punch !== null && punch.IsActive()) punch.Complete();
-    punch = host.Engine.Tweening.TransformTweenExtensions.DOPunchScale(coin.transform, new E.Mathematics.Vector3(0.3, 0.3, 0), 0.25, 8, 1);
-    E.Core.Debug.Log("demo: clicks " + clicks);
-    burst();
-    host.UnityObjectExtends_Ex.SaveTextToBinary(savePath, JSON.stringify({ clicks }));
-});
-
-// The publisher SDK: ask for the channel and show the reply.
-const channel = label(rect("Channel", root, 0.5, 0.5, 900, 50, 0, -265), "渠道：未知", 28, rgb(0xc9d6e3));
-const ask = button("ChannelButton", root, 0, -180, 320, 80, "查询渠道", rgb(0x4a6fa5), () => {
-    channel.text = "渠道：查询中…";
-    host.UnityToAndroid.getChannel((reply) => {
-        channel.text = "渠道：" + reply;
-        E.Core.Debug.Log("demo: channel " + reply);
-    });
-});
-
-// A radar chart of the town's stats, one corner per value.
-const statsRt = rect("Stats", root, 0.15, 0.42, 260, 260);
-statsRt.gameObject.AddComponent(UI.Image).raycastTarget = false;
-const stats = statsRt.gameObject.AddComponent(host.PolygonDraw);
-stats.radius_x_100 = 1.1;
-stats.inColor = rgb(0xffe08a, 0.35);
-stats.outColor = rgb(0xffb347, 0.9);
-stats.RefreshValues(80, 55, 90, 40, 70, 65);
-label(rect("StatsTitle", root, 0.15, 0.42, 260, 40, 0, 150), "小镇属性", 28, rgb(0xc9d6e3));
-
-// A dialog that types itself out, with a coloured name and a link the script answers.
-const dialogRt = rect("Dialog", root, 0.84, 0.42, 320, 220);
-const dialogBg = dialogRt.gameObject.AddComponent(UI.Image);
-dialogBg.color = rgb(0x16283a, 0.85);
-dialogBg.raycastTarget = false;
-const dialog = rect("DialogText", dialogRt, 0.5, 0.5, 290, 190).gameObject.AddComponent(host.HyperlinkText);
-dialog.fontSize = 26;
-dialog.color = rgb(0xffffff);
-const typer = dialog.gameObject.AddComponent(host.TextTypeWriter);
-typer.onDialogFinish = () => E.Core.Debug.Log("demo: dialog shown");
-// Link names come from the text: answer only the names this screen knows, never use one as a path or code.
-const linkReplies = new Map([["shop", "<color=#ffcc00>村长</color>：商店明天开门，先攒点金币吧！"]]);
-dialog.jsOnHyperLinkClick = (name) => {
-    const reply = linkReplies.get(name);
-    if (reply === undefined) return;
-    E.Core.Debug.Log("demo: link " + name);
-    typer.Play(reply, 0.05);
-};
-typer.Play("<color=#ffcc00>村长</color>：欢迎来到小镇！想买东西就去<a href=shop><color=#66ccff>商店</color></a>看看。", 0.06);
-
-// The list screen, opened and closed by a corner button.
-const lists = require("ListView").build(root);
-const listsButton = button("ListsButton", root, -560, 300, 140, 70, "列表", rgb(0x8d6a3c), () => {
-    lists.panel.SetActive(!lists.panel.activeSelf);
-});
-// The screens of the "UI" module: the language switch, a notice panel opened by state, the widgets
-// panel and the coin rewards.
-const screens = require("UI");
-const language = screens.language(root, button, rgb(0x6a4c93));   // Chinese / English switch
-const notice = screens.notice(root);   // filled from its named variables
-
-// Screenshots and the intro video.
+// The saved game comes back before anything is drawn, so the first frame shows it.
+U.loadTable();
+const save = U.loadSave();
+if (save.english) U.setLanguage(true);
 const system = require("System");
-const capture = system.capture(root);
+system.setVolume(save.volume);
 
-// The widgets screen (tabs, a drop-down list, a scratch card), opened and closed by the button below.
-const widgets = screens.widgets(root);
-button("WidgetsButton", root, -560, 210, 140, 70, "小部件", rgb(0x8d6a3c), () => widgets.panel.SetActive(!widgets.panel.activeSelf));
+const screens = require("UI");
+const lists = require("ListView");
+const bar = screens.topBar(root);
+const tabKeys = ["town", "shop", "quests", "gallery"];
+const tabs = screens.tabs(root, tabKeys, save.tab);
+const [townPageRt, shopPageRt, questPageRt, galleryPageRt] = tabs.pages;
+const rewards = screens.rewards(root, bar);
+rewards.showWallet(save.coins, false);
 
-// Red dots: the list button's badge counts the coins gained since the list was last opened, and
-// opening the list clears it. Each coin gained also floats a "+1" tip over the button.
+// Red dots: the shop tab counts the coins won since the shop was last opened; the quest tab counts
+// the quests that wait to be claimed.
 const RedDots = host.Mgrs.RedDotMgr;   // shared managers come through the locator
-const NewCoinsRed = 101;
-function badge(parent, id) {
-    const rt = rect("Badge", parent, 1, 1, 40, 40, -4, -4);
-    rt.gameObject.SetActive(false);
-    rt.gameObject.AddComponent(UI.Image).color = rgb(0xe04848);
-    const item = rt.gameObject.AddComponent(host.RedDotItem);
-    item.functionId = id;
-    item.txt_count = label(rect("Count", rt, 0.5, 0.5, 40, 40), "", 22, rgb(0xffffff));
-    rt.gameObject.SetActive(true);
-    return item;
-}
-const listsBadge = badge(listsButton.transform, NewCoinsRed);
-listsButton.onClick.AddListener(() => RedDots.ResetRed(NewCoinsRed));
+const ShopRed = 101, QuestRed = 102;
+const shopBadge = screens.badge(tabs.buttons[1].transform, ShopRed);
+const questBadge = screens.badge(tabs.buttons[2].transform, QuestRed);
 
-const tipTemplateRt = rect("CoinTip", root, 0.5, 0.5, 200, 50);
-const tipTemplate = tipTemplateRt.gameObject.AddComponent(host.TextTipItem);
-tipTemplate.txt = label(tipTemplateRt, "", 34, rgb(0xffe08a));
+// Floating tips: "+1" over the collect button, and what the shop says.
+const tipRt = U.rect("CoinTip", root, 0.5, 0.5, 420, 50);
+const tipTemplate = tipRt.gameObject.AddComponent(host.TextTipItem);
+tipTemplate.txt = U.label(tipRt, "", 32, 0xffe08a);
 tipTemplate.showTime = 0.8;
-tipTemplateRt.gameObject.SetActive(false);
+tipRt.gameObject.SetActive(false);
 const tips = host.Mgrs.TextTipMgr;
 tips.SetDefaultTextTip(tipTemplate);
-raise.onClick.AddListener(() => {
-    RedDots.AddRed(NewCoinsRed);
-    tips.Show("+1", raise.transform, new E.Mathematics.Vector3(0, 70, 0));
+const TipAbove = new E.Mathematics.Vector3(0, 60, 0);
+
+let inFlight = 0;
+function store() { U.writeSave(save); }
+
+// The game's rules, as the screens see them.
+const game = {
+    // Coins won at `from` (a transform under the canvas): saved at once, shown as they land.
+    earn(n, from) {
+        save.coins += n;
+        save.earned += n;
+        store();
+        RedDots.AddRed(ShopRed);
+        inFlight += n;
+        rewards.fly(from, () => {
+            host.JSCall.PlayAudio("ping");
+            inFlight -= n;
+            rewards.showWallet(save.coins - inFlight, true);
+        });
+        refreshQuests();
+    },
+    spend(price, from) {
+        if (save.coins - inFlight < price) {
+            tips.Show(U.t("demo_too_poor"), from, TipAbove);
+            host.JSCall.PlayAudio("click");
+            return false;
+        }
+        save.coins -= price;
+        store();
+        rewards.showWallet(save.coins - inFlight, false);
+        host.JSCall.PlayAudio("chime");
+        return true;
+    },
+    bought(name) {
+        save.bought++;
+        store();
+        tips.Show(U.tf("demo_bought", name), shopPageRt, V3(0, 180, 0));
+        side.chart(save.bought);
+        refreshQuests();
+        E.Core.Debug.Log("demo: bought " + save.bought);
+    },
+    count(stat) { return stat === "pages" ? save.seen.length : save[stat]; },
+    claimed(id) { return save.claimed.includes(id); },
+    claim(quest, from) {
+        save.claimed.push(quest.id);
+        game.earn(quest.reward, from);
+    },
+    pageSeen(page) {
+        if (save.seen.includes(page)) return;
+        save.seen.push(page);
+        store();
+        refreshQuests();
+    },
+    scratched(from) {
+        save.scratched++;
+        game.earn(100, from);
+    },
+    setEnglish(on) {
+        save.english = on;
+        store();
+        U.setLanguage(on);
+        E.Core.Debug.Log("demo: language " + (on ? "en" : "zh"));
+    },
+    // Reads the volume step or, given one, sets it (0 to 10) and returns it.
+    volume(step) {
+        if (step === undefined) return save.volume;
+        save.volume = Math.max(0, Math.min(10, step));
+        system.setVolume(save.volume);
+        store();
+        return save.volume;
+    },
+    redeemed(coins, from) { game.earn(coins, from); },
+};
+
+// The town page: the dialog's links open the other pages.
+const links = new Map([
+    ["shop", { reply: "shop", open: () => tabs.open(1) }],
+    ["quests", { reply: "quests", open: () => tabs.open(2) }],
+    ["gallery", { reply: "gallery", open: () => tabs.open(3) }],
+]);
+const town = screens.townPage(townPageRt, links);
+
+// Collecting: a tap is one coin; holding the button collects one every press interval, and every
+// fifth tap in a row pops the combo panel.
+let taps = 0;
+const collectOne = () => {
+    host.JSCall.PlayAudio("chime");
+    tips.Show("+1", town.collect.transform, TipAbove);
+    game.earn(1, town.collect.transform);
+};
+town.collect.onClick.AddListener(() => {
+    collectOne();
+    if (++taps % 5 === 0) rewards.pop();
+});
+town.collect.onPress.AddListener(collectOne);
+
+// The shop, its scratch card and the town's stats.
+const shop = lists.shop(shopPageRt, game);
+const side = screens.shopSide(shopPageRt, game);
+side.chart(save.bought);
+
+// Quests and their badge.
+const quests = lists.questList(questPageRt, game);
+function refreshQuests() {
+    RedDots.SetRed(QuestRed, lists.claimable(game));
+    if (questPageRt.gameObject.activeSelf) quests.refresh();
+}
+refreshQuests();
+
+const gallery = lists.gallery(galleryPageRt, game);
+
+// The page shown is saved too, so the next start opens where the player left.
+tabs.group.OnValueChange.AddListener((tab) => {
+    const index = tabKeys.indexOf(tab.gameObject.name.slice("Tab_".length));
+    if (index === 1) RedDots.ResetRed(ShopRed);
+    if (index === 2) quests.refresh();
+    save.tab = index;
+    store();
 });
 
-// Each coin gained flies to the wallet, whose number rolls up; every fifth pops a reward panel.
-screens.rewards(root, raise);
+// The top bar's buttons: the language, the settings, a screenshot and the notice.
+bar.language.onClick.AddListener(() => game.setEnglish(!U.english()));
+const settings = screens.settings(root, game);
+bar.settings.onClick.AddListener(settings.open);
+const capture = system.capture(bar.shot, bar.shotLabel);
+const notice = screens.notice(root, bar.notice);
 
-// The street: walkers go back and forth between two walk regions and take each region's depth; the
-// street shows 0.5 s after start (DelayPlay) and each click leaves a burst of coins that removes itself.
-// Walkers of a pair overlap, so the one in the front lane draws over the other as they pass.
-const V3 = (x, y) => new E.Mathematics.Vector3(x, y, 0);
-const streetGo = new E.Core.SceneObject("Street");
-streetGo.AddComponent(host.DelayPlay).delayTime = 0.5;
-function walkRegion(name, y, order) {
-    const go = new E.Core.SceneObject(name);
-    go.transform.SetParent(streetGo.transform, false);
-    go.transform.position = V3(0, y);
-    go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(18, 0.8);
-    go.AddComponent(host.WalkRegion)._order = order;
-}
-walkRegion("BackLane", -3.0, 2);
-walkRegion("FrontLane", -4.2, 5);
-const walkers = [];
-[[-7.4, 1.6], [-7.1, 2.3], [7.1, 1.9], [7.4, 2.7]].forEach(([x, seconds], i) => {
-    const go = new E.Core.SceneObject("Walker" + i);
-    go.transform.SetParent(streetGo.transform, false);
-    go.transform.position = V3(x, i % 2 === 0 ? -3.0 : -4.2);
-    go.AddComponent(E.Rendering.MeshRenderer);
-    go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(0.3, 0.3);
-    const look = new E.Core.SceneObject("Look");
-    look.transform.SetParent(go.transform, false);
-    const sr = look.AddComponent(E.Rendering.SpriteRenderer);
-    ResourceMgr.SetSpriteAsync(sr, "heart", null);
-    const detector = go.AddComponent(host.WalkRegionDetector);
-    // The region gives the band; the walker's index keeps walkers of one band apart.
-    detector.jsOnWalkregionOrdersort = (region) => {
-        sr.sortingLayerName = "Object";
-        sr.sortingOrder = region.order * 100 + i;
-    };
-    const tween = E.Tweening.TransformTweenExtensions.DOMoveY(go.transform, i % 2 === 0 ? -4.2 : -3.0, seconds);
-    tween.SetLoops(-1, E.Tweening.LoopType.Yoyo);
-    walkers.push({ go, sr });
-});
-function burst() {
-    const go = new E.Core.SceneObject("ClickBurst");
-    go.transform.position = V3(-2.9, 0.8);
-    const ps = go.AddComponent(E.Rendering.ParticleSystem);
-    const curve = (v) => new E.Rendering.ParticleSystem.MinMaxCurve(v);
-    const main = ps.main;
-    main.duration = 0.3;
-    main.loop = false;
-    main.startLifetime = curve(0.8);
-    main.startSpeed = curve(3);
-    main.startSize = curve(0.3);
-    ps.emission.rateOverTime = curve(40);
-    ps.sprite = coin.sprite;   // the coin already loaded for the counter
-    go.AddComponent(host.DestroySelf).delayTime = 1.2;
-}
-E.Core.Object.DontDestroyOnLoad(streetGo);
-// The town walker follows a path round the house to each point clicked in the street.
-const townWalker = require("AI").build(cam);
+// The street and its walkers, drawn by the scene camera. A walker sent somewhere by the player
+// picks up a coin there, which flies from its spot on the screen.
+const street = require("SceneManagement").build();
+const coinSpot = U.rect("StreetCoinSpot", root, 0.5, 0.5, 10, 10);
+const walkers = require("AI").build(cam, street.seats, coinSpot, (spot) => game.earn(1, spot));
+
+// The short intro plays over the town once.
+const intro = system.intro(root);
 
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
-// Every button of the screen clicks (the coin button chimes) through JSCall.PlayAudio.
+// Every button of the screen clicks through JSCall.PlayAudio.
 system.sound(root);
 
 E.Core.Debug.Log("demo: screen built");
-globalThis.demo = { language, widgets, raise, ask, capture, counter, channel, coin, title, stats, dialog, typer, lists, listsBadge, notice, walkers, street: streetGo, townWalker, get clicks() { return clicks; } };
+E.Core.Debug.Log("demo: " + save.coins + " coins, page " + tabKeys[save.tab] + (save.english ? ", in English" : ""));
+globalThis.demo = {
+    save, game, bar, tabs, town, shop, side, quests, gallery, settings, capture, notice, street, walkers, rewards,
+    shopBadge, questBadge, intro, get coins() { return save.coins; },
+};

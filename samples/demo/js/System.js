@@ -1,58 +1,47 @@
-// System services. Pictures: a button saves a screenshot into the pictures folder and a
-// label at the bottom says where it went; a short intro video, made by ffmpeg when the app is built,
-// plays in the lower-right corner when the decoder is installed.
+// System services: pictures saved from the screen, the intro video and the sounds.
 const E = host.Engine;
 const UI = E.UI;
 const Debug = E.Core.Debug;
 
-function place(name, parent, x, y, w, h, ax = 0.5, ay = 0.5) {
-    const rt = E.Core.SceneObject.CreateUI(name, parent).transform;
-    rt.anchorMin = new E.Mathematics.Vector2(ax, ay);
-    rt.anchorMax = new E.Mathematics.Vector2(ax, ay);
-    rt.sizeDelta = new E.Mathematics.Vector2(w, h);
-    rt.anchoredPosition = new E.Mathematics.Vector2(x, y);
-    return rt;
-}
+const U = require("Utils");
 
-function text(rt, size) {
-    const t = rt.gameObject.AddComponent(UI.Text);
-    t.fontSize = size;
-    t.color = new E.Mathematics.Color(0.79, 0.84, 0.89, 1);
-    t.alignment = host.Engine.Text.TextAnchor.MiddleCenter;
-    t.raycastTarget = false;
-    return t;
-}
-
-function capture(root) {
+// shot: the button that saves a picture; shotLabel: the text that says where it went. The label's
+// text is built here, so it is redrawn in the new language after a switch.
+function capture(shot, shotLabel) {
     const capture = host.Mgrs.ScreenCapture;
-    const shotLabel = text(place("ShotLabel", root, 0, 22, 1200, 36, 0.5, 0), 20);
-    const shotRt = place("ShotButton", root, 560, 120, 140, 70);
-    shotRt.gameObject.AddComponent(UI.Image).color = new E.Mathematics.Color(0.29, 0.44, 0.65, 1);
-    const shot = shotRt.gameObject.AddComponent(UI.Button);
-    text(place("Label", shotRt, 0, 0, 140, 70), 30).text = "截图";
+    let saved = null;
+    U.onLanguage(() => { shotLabel.text = saved === null ? "" : U.tf("demo_shot_saved", saved); });
     shot.onClick.AddListener(() => {
         capture.CaptureWithUI(null);
         capture.Save(() => {
-            shotLabel.text = "截图已保存：" + capture.savedPath;
+            saved = capture.savedPath;
+            shotLabel.text = U.tf("demo_shot_saved", saved);
             Debug.Log("demo: screenshot saved");
         });
     });
+    return { shot, shotLabel };
+}
 
-    const videoRt = place("IntroVideo", root, 520, -230, 208, 117);
+// The intro: a short clip, made by ffmpeg when the app is built, plays in a frame of its own and
+// the frame goes away when it is over.
+function intro(root) {
+    const videoRt = U.rect("IntroVideo", root, 0.5, 0.5, 320, 180, 0, 40);
     videoRt.gameObject.AddComponent(UI.RawImage).raycastTarget = false;
     const video = videoRt.gameObject.AddComponent(host.VideoPlayerController);
-    const intro = E.Platform.Application.streamingAssetsPath + "/intro.mp4";
+    const path = E.Platform.Application.streamingAssetsPath + "/intro.mp4";
     if (!E.Video.VideoSupport.isAvailable) {
         Debug.Log("demo: ffmpeg is not installed, the intro video is skipped");
         videoRt.gameObject.SetActive(false);
-    } else if (!host.Core.RuntimeEditor.FileTool.ExistFile(intro)) {
+    } else if (!host.Core.RuntimeEditor.FileTool.ExistFile(path)) {
         Debug.Log("demo: no intro video was built with the app, it is skipped");
         videoRt.gameObject.SetActive(false);
     } else {
-        video.PlayVideo(intro);
+        video.PlayVideo(path);
         Debug.Log("demo: intro video playing");
+        // The clip runs two seconds; the frame closes after it.
+        E.Tweening.Tweens.DelayedCall(2.2, () => videoRt.gameObject.SetActive(false));
     }
-    return { shot, shotLabel, video };
+    return video;
 }
 
 // The sounds: the handler behind JSCall.PlayAudio, and a click on every button of the screen.
@@ -62,10 +51,11 @@ function capture(root) {
 const sounds = new Map([
     ["click", { key: "click", volume: 0.8 }],
     ["chime", { key: "chime", volume: 0.7 }],
+    ["ping", { key: "ping", volume: 0.6 }],
 ]);
 
 // Buttons that make a sound of their own instead of the click.
-const buttonSounds = new Map([["RaiseButton", "chime"]]);
+const buttonSounds = new Map([["CollectButton", "chime"]]);
 
 function eachButton(transform, visit) {
     const button = transform.gameObject.GetComponent(E.UI.Button);
@@ -94,4 +84,9 @@ function sound(root) {
     return { source, clips };
 }
 
-module.exports = { capture, sound };
+// The sound volume in steps of a tenth, 0 to 10: every sound goes through the master volume.
+function setVolume(step) {
+    E.Audio.SoundMaster.volume = step / 10;
+}
+
+module.exports = { capture, intro, sound, setVolume };
