@@ -81,9 +81,21 @@ public class LanguageManager : MonoSingleton<LanguageManager>
     }
 
     // Chinese has no word spaces: a plain space in a Chinese text is meant to hold, so it must not
-    // break the line. Only such texts carry written line breaks ("\n" as two characters).
-    private static string ChineseText(string ch) =>
-        ch.Contains(' ') ? ch.Replace(" ", LanguageDef.no_breaking_space).Replace("\\n", "\n") : ch;
+    // break the line. Only such texts carry written line breaks ("\n" as two characters). Spaces inside
+    // markup (a link's "<a href=...>") stay plain, or the tag would no longer be read as one.
+    private static string ChineseText(string ch)
+    {
+        if (!ch.Contains(' ')) return ch;
+        var held = new System.Text.StringBuilder(ch.Length);
+        bool inTag = false;
+        foreach (char c in ch)
+        {
+            if (c == '<') inTag = true;
+            else if (c == '>') inTag = false;
+            held.Append(c == ' ' && !inTag ? LanguageDef.no_breaking_space[0] : c);
+        }
+        return held.Replace("\\n", "\n").ToString();
+    }
 
     private static void LoadTable()
     {

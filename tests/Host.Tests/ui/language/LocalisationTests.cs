@@ -13,7 +13,8 @@ public sealed class LocalisationTests : IDisposable
     private const string Table = """
         [ { "ID": "title", "CH": "小镇", "EN": "Town" },
           { "ID": "spaced", "CH": "第一 行\\n第二行", "EN": "First line\\nsecond" },
-          { "ID": "unspaced", "CH": "第一行\\n第二行", "EN": "x" } ]
+          { "ID": "unspaced", "CH": "第一行\\n第二行", "EN": "x" },
+          { "ID": "linked", "CH": "去 <a href=shop>商店</a> 看看", "EN": "x" } ]
         """;
 
     private EngineFixture _f = new();
@@ -88,6 +89,7 @@ public sealed class LocalisationTests : IDisposable
     [Theory]
     [InlineData(LanguageIndex.Chinese, "spaced", "第一\u00A0行\n第二行")]   // spaces hold, written breaks become breaks
     [InlineData(LanguageIndex.Chinese, "unspaced", "第一行\\n第二行")]      // without a space the text stays as written
+    [InlineData(LanguageIndex.Chinese, "linked", "去\u00A0<a href=shop>商店</a>\u00A0看看")]   // markup keeps its own spaces
     [InlineData(LanguageIndex.English, "spaced", "First line\\nsecond")]   // other languages are taken as written
     [InlineData(LanguageIndex.Arabic, "title", "Town")]
     [InlineData(LanguageIndex.Chinese, "missing", "")]
