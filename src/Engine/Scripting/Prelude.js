@@ -39,7 +39,8 @@
       let i = 0;
       // The try sits outside the hot loop: a throwing handler is reported and the loop resumes after it.
       // buf[0] holds the count and buf[1] where to start (past a handler the watchdog stopped); entry i
-      // is buf[2 + 2i] (slot and kind) and buf[3 + 2i] (argument).
+      // is buf[2 + 2i] (slot and kind) and buf[3 + 2i] (argument). Nothing is passed or returned, so
+      // the host's call allocates as little as a call can.
       const dispatch = function () {
         const count = buf[0];
         i = buf[1];
@@ -64,12 +65,8 @@
           }
         }
       };
-      // The host runs a frame by reading element 0 of the runner: of the runtime's ways into script, an
-      // indexed read marshals no arguments, so it allocates only the runtime's own call record (a
-      // function call also allocates an argument marshaller) and costs less than a call.
-      const runner = { where: () => i };
-      Object.defineProperty(runner, 0, { get() { dispatch(); return undefined; } });
-      return runner;
+      dispatch.where = () => i;
+      return dispatch;
     },
     importStart(specifier) {
       const state = { done: false, value: undefined, error: undefined, failed: false };

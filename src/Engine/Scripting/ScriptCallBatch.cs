@@ -13,10 +13,10 @@ namespace Engine.Scripting;
 /// environment's error hook and the rest still run. Main thread only.
 /// </summary>
 /// <remarks>
-/// The flush enters script by reading an element whose getter runs the handlers: nothing is passed
-/// or returned (the count travels in the buffer's header, failures are counted as they are
-/// reported), and the buffer is copied only when the queued calls differ from the last flush's, so a
-/// warm flush of the same calls allocates only the runtime's own record of the one call (48 B).
+/// The flush passes nothing and returns nothing through the runtime's call (the count travels in the
+/// buffer's header, failures are counted as they are reported), and the buffer is copied only when
+/// the queued calls differ from the last flush's, so a warm flush of the same calls allocates only
+/// what the runtime itself allocates for the one call.
 /// </remarks>
 public sealed class ScriptCallBatch
 {
@@ -35,7 +35,7 @@ public sealed class ScriptCallBatch
     private Page _open = new();
     private Page _running = new();
     private ITypedArray<double>? _buffer;
-    private ScriptObject? _runner;
+    private ScriptObject? _dispatch;
     private ScriptObject? _where;
     private double[] _written = [];
     private int _writtenLength;
@@ -149,7 +149,7 @@ public sealed class ScriptCallBatch
             page.Entries[1] = start;
             // A resume after a stop writes only the header: the entries are in the buffer already.
             WriteBuffer(page.Entries, start == 0 ? Header + page.Count * 2 : Header);
-            _runner!.GetProperty(0);
+            _dispatch!.InvokeAsFunction();
             return Finished;
         }
         catch (Exception ex) when (ex is IScriptEngineException)
@@ -195,13 +195,13 @@ public sealed class ScriptCallBatch
 
     private void EnsureCapacity(int count)
     {
-        if (count <= _capacity && _runner is not null)
+        if (count <= _capacity && _dispatch is not null)
             return;
         _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
         _writtenLength = 0;
         _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(Header + _capacity * 2);
-        _runner = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
-        _where = (ScriptObject)_runner.GetProperty("where");
+        _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
+        _where = (ScriptObject)_dispatch.GetProperty("where");
     }
 
     private void CallHost(int index)

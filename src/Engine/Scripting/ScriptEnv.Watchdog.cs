@@ -122,9 +122,7 @@ public sealed partial class ScriptEnv
     {
         if (ex is not IScriptEngineException se)
             return ex;
-        // A stopped call reached through a property read reports the stop as a pending exception,
-        // not as an interruption: either way it is the stop.
-        if (IsCallStopped && (ex is ScriptInterruptedException || !se.IsFatal))
+        if (ex is ScriptInterruptedException && IsCallStopped)
             return new ScriptException($"the script ran longer than the {FormatLimit()} limit and was stopped", null, ex, ScriptFailureKind.TimedOut);
         if (!se.IsFatal)
             return ScriptException.From(ex, _modules);
