@@ -48,6 +48,8 @@ public class ScriptCallBenchmarks
     private ScriptValue _instanceLoop = null!;
     private ScriptValue _staticLoop = null!;
     private ScriptValue _propertyLoop = null!;
+    private ScriptValue _boundTypeStaticLoop = null!;
+    private ScriptValue _methodReadLoop = null!;
     private BenchBehaviour[] _behaviours = null!;
     private ScriptCallBatch _batch = null!;
     private ScriptValue _bareLoop = null!;
@@ -90,6 +92,9 @@ public class ScriptCallBenchmarks
             globalThis.instanceLoop = n => { let s = 0; for (let i = 0; i < n; i++) s = target.Add(s, 1); return s; };
             globalThis.staticLoop = n => { let s = 0; for (let i = 0; i < n; i++) s += B.BenchTarget.Twice(i); return s; };
             globalThis.propertyLoop = n => { let s = 0; for (let i = 0; i < n; i++) s += target.Value; return s; };
+            const T = B.BenchTarget;
+            globalThis.boundTypeStaticLoop = n => { let s = 0; for (let i = 0; i < n; i++) s += T.Twice(i); return s; };
+            globalThis.methodReadLoop = n => { let f; for (let i = 0; i < n; i++) f = target.Add; return f === undefined ? 0 : n; };
             globalThis.updates = 0;
             globalThis.makeBehaviours = n => {
               const all = [];
@@ -105,6 +110,8 @@ public class ScriptCallBenchmarks
         _instanceLoop = _env.Eval<ScriptValue>("instanceLoop")!;
         _staticLoop = _env.Eval<ScriptValue>("staticLoop")!;
         _propertyLoop = _env.Eval<ScriptValue>("propertyLoop")!;
+        _boundTypeStaticLoop = _env.Eval<ScriptValue>("boundTypeStaticLoop")!;
+        _methodReadLoop = _env.Eval<ScriptValue>("methodReadLoop")!;
         _env.Execute("globalThis.behaviours = makeBehaviours(" + Calls + ");");
         _behaviours = new BenchBehaviour[Calls];
         for (int i = 0; i < Calls; i++)
@@ -138,8 +145,19 @@ public class ScriptCallBenchmarks
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
     public object? StaticMethodFromScript() => _staticLoop.Call(Calls);
 
+    /// <summary>The same static call on a type object the script bound once (<c>const T = B.BenchTarget</c>): no namespace read.</summary>
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? StaticMethodOnBoundType() => _boundTypeStaticLoop.Call(Calls);
+
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
     public object? PropertyGetFromScript() => _propertyLoop.Call(Calls);
+
+    /// <summary>
+    /// Reading a method off a host object without calling it: the runtime answers from its own cache
+    /// of the value, so this is the floor of the property interception every host-object call pays.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("Calls")]
+    public object? MethodReadFromScript() => _methodReadLoop.Call(Calls);
 
     /// <summary>One frame: every behaviour queues its jsUpdate, then one flush runs them all.</summary>
     [Benchmark, BenchmarkCategory("Frames")]

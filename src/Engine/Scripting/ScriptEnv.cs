@@ -93,16 +93,17 @@ public sealed partial class ScriptEnv : IDisposable
             // A CommonJS module's require, made global: plain scripts resolve against the module root.
             _engine.Execute(new DocumentInfo("engine:require") { Category = ModuleCategory.CommonJS }, "globalThis.require = require;");
             var runtime = (ScriptObject)_engine.Evaluate(new DocumentInfo("engine:runtime"), prelude);
-            _require = Helper(runtime, "require");
-            _newPromise = Helper(runtime, "newPromise");
-            _settle = Helper(runtime, "settle");
-            _wrapMethod = Helper(runtime, "wrapMethod");
-            _setSlot = Helper(runtime, "setSlot");
-            _clearSlot = Helper(runtime, "clearSlot");
-            _importStart = Helper(runtime, "importStart");
-            _importFinish = Helper(runtime, "importFinish");
-            NewBuffer = Helper(runtime, "newBuffer");
-            MakeDispatcher = Helper(runtime, "makeDispatcher");
+            var pick = (ScriptObject)_engine.Evaluate(new DocumentInfo("engine:pick"), "(o, k) => o[k]");
+            _require = (ScriptObject)runtime.GetProperty("require");
+            _newPromise = Helper(pick, runtime, "newPromise");
+            _settle = Helper(pick, runtime, "settle");
+            _wrapMethod = Helper(pick, runtime, "wrapMethod");
+            _setSlot = Helper(pick, runtime, "setSlot");
+            _clearSlot = Helper(pick, runtime, "clearSlot");
+            _importStart = Helper(pick, runtime, "importStart");
+            _importFinish = Helper(pick, runtime, "importFinish");
+            NewBuffer = Helper(pick, runtime, "newBuffer");
+            MakeDispatcher = Helper(pick, runtime, "makeDispatcher");
             _engine.Global.SetProperty("host", GetNamespaceObject(Binder.Root));
             StartWatchdog(options.CallTimeLimit);
             TrackRejections();
@@ -116,7 +117,10 @@ public sealed partial class ScriptEnv : IDisposable
         }
     }
 
-    private static ScriptObject Helper(ScriptObject runtime, string name) => (ScriptObject)runtime.GetProperty(name);
+    // A function read by name from a script object is called by the runtime as a method of that
+    // object, through a dynamic path that costs hundreds of microseconds and kilobytes a call; one
+    // returned from a call is a plain function. The helpers use no receiver.
+    private static ScriptObject Helper(ScriptObject pick, ScriptObject runtime, string name) => (ScriptObject)pick.InvokeAsFunction(runtime, name);
 
     /// <summary>
     /// A runtime whose inspector listens on a free loopback port behind <paramref name="front"/>. The
