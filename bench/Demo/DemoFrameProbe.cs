@@ -38,6 +38,8 @@ public static class DemoFrameProbe
             int slot = p;
             demo.Player.AddHook(Phases[p], () => Mark(slot));
         }
+        using var sampler = Environment.GetEnvironmentVariable("DEMO_PROBE_TYPES") == "1" ? new AllocationSampler() : null;
+        if (sampler is not null) { sampler.On = true; frames *= 20; }
         long worst = 0;
         for (int i = 0; i < frames; i++)
         {
@@ -51,6 +53,11 @@ public static class DemoFrameProbe
             on = false;
             worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - frameStart);
         }
+        if (Environment.GetEnvironmentVariable("DEMO_PROBE_BEHAVIOURS") == "1")
+        {
+            ByBehaviour(demo, screen);
+            ByHook(demo);
+        }
         Console.WriteLine($"screen {screenName}: {frames} frames, {demo.Screen.LastVertices} vertices in the last draw list");
         Console.WriteLine($"{"phase",-12} {"B/frame",10} {"us/frame",10}");
         for (int s = 0; s <= Phases.Length; s++)
@@ -58,6 +65,71 @@ public static class DemoFrameProbe
             var name = s < Phases.Length ? Phases[s].ToString() : "after";
             Console.WriteLine($"{name,-12} {bytes[s] / (double)frames,10:0.#} {ticks[s] * 1e6 / Stopwatch.Frequency / frames,10:0.0}");
         }
+        if (sampler is not null)
+        {
+            sampler.On = false;
+            lock (sampler.Counts)
+                foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {n,5}  {type}");
+        }
         Console.WriteLine($"{"total",-12} {bytes.Sum() / (double)frames,10:0.#} {ticks.Sum() * 1e6 / Stopwatch.Frequency / frames,10:0.0}  (worst frame {worst} B)");
+    }
+
+    // Each updating behaviour's update, lifecycle pass by pass, counted by type over extra calls between frames.
+    private static void ByBehaviour(DemoSession demo, DemoScreens.Screen screen)
+    {
+        var lc = demo.Player.World.Lifecycle;
+        var items = typeof(BehaviourList).GetField("_items", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var totals = new Dictionary<string, long>();
+        const int rounds = 500;
+        foreach (var (pass, list, call) in new (string, BehaviourList, Action<LifecycleBehaviour>)[]
+                 { ("update", lc.Updates, b => b.CallUpdate()), ("late", lc.LateUpdates, b => b.CallLateUpdate()), ("fixed", lc.FixedUpdates, b => b.CallFixedUpdate()) })
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                demo.Frame();
+                foreach (var b in ((LifecycleBehaviour?[])items.GetValue(list)!).ToArray())
+                {
+                    if (b is null || b._destroyed || !b._enabled) continue;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    call(b);
+                    if (r == 0 && Environment.GetEnvironmentVariable("DEMO_PROBE_TYPE") == b.GetType().Name)
+                    {
+                        using var sampler = new AllocationSampler { On = true };
+                        for (int k = 0; k < 300_000; k++) call(b);
+                        sampler.On = false;
+                        lock (sampler.Counts)
+                            foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(10)) Console.WriteLine($"  {b.GetType().Name} sampled {n,5}  {type}");
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                    long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                    var key = pass + " " + b.GetType().Name;
+                    totals[key] = totals.GetValueOrDefault(key) + used;
+                }
+            }
+        }
+        foreach (var (k, v) in totals.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {k,-40} {v / (double)rounds,8:0.#} B/call");
+    }
+
+    // Each frame hook of the player, wrapped to count its bytes over a run of frames.
+    private static void ByHook(DemoSession demo)
+    {
+        var field = typeof(Player).GetField("_hooks", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var hooks = (List<Action>[])field.GetValue(demo.Player)!;
+        var totals = new Dictionary<string, long>();
+        for (int p = 0; p < hooks.Length; p++)
+            for (int i = 0; i < hooks[p].Count; i++)
+            {
+                var inner = hooks[p][i];
+                var key = Phases[p] + " " + inner.Method.DeclaringType?.Name + "." + inner.Method.Name;
+                hooks[p][i] = () =>
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    try { inner(); }
+                    finally { totals[key] = totals.GetValueOrDefault(key) + GC.GetAllocatedBytesForCurrentThread() - before; }
+                };
+            }
+        const int frames = 1000;
+        demo.Frames(frames);
+        foreach (var (k, v) in totals.Where(kv => kv.Value > 0).OrderByDescending(kv => kv.Value)) Console.WriteLine($"  hook {k,-50} {v / (double)frames,8:0.#} B/frame");
     }
 }
