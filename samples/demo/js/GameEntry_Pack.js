@@ -213,9 +213,14 @@ const walkers = [];
     const sr = look.AddComponent(E.Rendering.SpriteRenderer);
     ResourceMgr.SetSpriteAsync(sr, "heart", null);
     const detector = go.AddComponent(host.WalkRegionDetector);
-    // The region gives the band; the walker's index keeps walkers of one band apart.
+    // The region gives the band; the walker's index keeps walkers of one band apart. The handler runs
+    // at every physics step in a region: the layer name is sent once, as each send makes a host string.
+    let layered = false;
     detector.jsOnWalkregionOrdersort = (region) => {
-        sr.sortingLayerName = "Object";
+        if (!layered) {
+            sr.sortingLayerName = "Object";
+            layered = true;
+        }
         sr.sortingOrder = region.order * 100 + i;
     };
     const tween = E.Tweening.TransformTweenExtensions.DOMoveY(go.transform, i % 2 === 0 ? -4.2 : -3.0, seconds);
