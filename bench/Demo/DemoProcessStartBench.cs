@@ -8,13 +8,21 @@ namespace Bench.Demo;
 /// From process start to the first frame, in a new process each time (runtime start and JIT included):
 /// the demo's entry module on an up-to-date install against an empty app, a player and a script
 /// environment that runs an empty script, in the same run. The child says "first frame" once that frame
-/// has run; its exit is not timed.
+/// has run; its exit is not timed. DEMO_BENCH_OTHER_DLL names another build of this bench program
+/// (an earlier commit, say), measured in the same run as the build "other".
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9)]
 [MinColumn, MedianColumn, MaxColumn]
 public class DemoProcessStartBench
 {
     public const string FirstFrame = "first frame";
+    private const string OtherBuild = "DEMO_BENCH_OTHER_DLL";
+
+    [ParamsSource(nameof(Builds))]
+    public string Build = "this";
+
+    public static IEnumerable<string> Builds =>
+        Environment.GetEnvironmentVariable(OtherBuild) is { Length: > 0 } ? ["this", "other"] : ["this"];
 
     [Benchmark(Baseline = true)]
     public void BareProcess() => StartChild("start-bare");
@@ -22,10 +30,10 @@ public class DemoProcessStartBench
     [Benchmark]
     public void DemoProcess() => StartChild("start-demo");
 
-    private static void StartChild(string mode)
+    private void StartChild(string mode)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(BenchAssembly);
+        psi.ArgumentList.Add(Build == "other" ? Environment.GetEnvironmentVariable(OtherBuild)! : BenchAssembly);
         psi.ArgumentList.Add(mode);
         using var child = Process.Start(psi)!;
         string? line;
