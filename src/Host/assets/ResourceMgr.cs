@@ -46,7 +46,7 @@ public static partial class ResourceMgr
             LoadTextAssetAsync("AtlasNames", asset =>
             {
                 // A map that is not a JSON object of texts fails here and leaves the old map; onInit is not called.
-                var map = JsonSerializer.Deserialize(asset.text, AtlasNamesJson.Default.DictionaryStringString)
+                var map = JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text)
                     ?? throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
                 _dicAtlasNames = map;
                 onInit?.Invoke();

@@ -2,7 +2,7 @@ using Engine.Serialization;
 
 namespace Engine.Tests.Serialization;
 
-/// <summary>The generated accessors of saved fields and constructors of saved values, class and struct owners alike.</summary>
+/// <summary>The accessors of saved fields and the constructors of saved values, class and struct owners alike.</summary>
 public sealed class SerializedMemberTests
 {
     [Serializable]
