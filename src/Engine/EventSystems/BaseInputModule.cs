@@ -59,6 +59,8 @@ public abstract class BaseInputModule : InterfaceBehaviour
         return null;
     }
 
+    private List<SceneObject>? _exitScratch;
+
     /// <summary>
     /// Moves the pointer's hover to <paramref name="newEnterTarget"/>: objects it left (up to the common
     /// ancestor) receive exit, objects it entered receive enter, each on its own without bubbling.
@@ -70,14 +72,25 @@ public abstract class BaseInputModule : InterfaceBehaviour
         if (!Object.IsAlive(newEnterTarget) || !Object.IsAlive(currentPointerData.pointerEnter))
         {
             // Innermost first: the entered object's chain upwards, then anything else still hovered.
-            var left = new List<SceneObject>(hovered.Count);
-            if (Object.IsAlive(currentPointerData.pointerEnter))
-                for (var t = currentPointerData.pointerEnter!.transform; t is not null; t = t._parent)
-                    if (hovered.Contains(t.gameObject)) left.Add(t.gameObject);
-            foreach (var h in hovered)
-                if (!left.Contains(h)) left.Add(h);
-            hovered.Clear();
-            foreach (var h in left) EventDispatch.Execute(h, currentPointerData, EventDispatch.pointerExitHandler);
+            // The list is kept between calls (a pointer over nothing comes here every frame); an exit
+            // handler that moves a pointer again meanwhile gets a list of its own.
+            var left = _exitScratch ?? new List<SceneObject>(hovered.Count);
+            _exitScratch = null;
+            try
+            {
+                if (Object.IsAlive(currentPointerData.pointerEnter))
+                    for (var t = currentPointerData.pointerEnter!.transform; t is not null; t = t._parent)
+                        if (hovered.Contains(t.gameObject)) left.Add(t.gameObject);
+                foreach (var h in hovered)
+                    if (!left.Contains(h)) left.Add(h);
+                hovered.Clear();
+                foreach (var h in left) EventDispatch.Execute(h, currentPointerData, EventDispatch.pointerExitHandler);
+            }
+            finally
+            {
+                left.Clear();
+                _exitScratch = left;
+            }
             if (!Object.IsAlive(newEnterTarget))
             {
                 currentPointerData.pointerEnter = null;

@@ -260,10 +260,10 @@ public sealed class CanvasUpdateRegistry
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     break;
                 case RectMask2D m when m.enabled && t is RectTransform rt:
-                    clip = new ClipChain(rt, clip);
+                    clip = ClipChain.Over(ref m._chain, rt, clip);
                     break;
                 case Mask m when m.enabled && t is RectTransform rt:
-                    clip = new ClipChain(rt, clip);
+                    clip = ClipChain.Over(ref m._chain, rt, clip);
                     if (!m.showMaskGraphic) hideOwnGraphic = true;
                     break;
             }

@@ -11,4 +11,14 @@ internal sealed class ClipChain
         this.rect = rect;
         this.parent = parent;
     }
+
+    /// <summary>
+    /// The chain of <paramref name="rect"/> over <paramref name="parent"/>, reusing the one a mask made
+    /// last time when it is the same: the draw order is rebuilt every frame and a chain never changes.
+    /// </summary>
+    internal static ClipChain Over(ref ClipChain? cache, RectTransform rect, ClipChain? parent)
+    {
+        if (cache is { } c && ReferenceEquals(c.rect, rect) && ReferenceEquals(c.parent, parent)) return c;
+        return cache = new ClipChain(rect, parent);
+    }
 }

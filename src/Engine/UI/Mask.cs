@@ -13,6 +13,9 @@ public sealed class Mask : Behaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
+    // The clip chain the draw order last gave this mask, kept so an unchanged order allocates nothing.
+    internal ClipChain? _chain;
+
     public Graphic? graphic => GetComponent<Graphic>();
 
     public bool MaskEnabled() => isActiveAndEnabled && graphic is not null;

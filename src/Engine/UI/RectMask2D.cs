@@ -7,6 +7,9 @@ public sealed class RectMask2D : Behaviour
 {
     public RectTransform rectTransform => (RectTransform)transform;
 
+    // The clip chain the draw order last gave this mask, kept so an unchanged order allocates nothing.
+    internal ClipChain? _chain;
+
     /// <summary>Whether a screen point lies inside the mask's rect.</summary>
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
         RectTransformMath.RectangleContainsScreenPoint(rectTransform, sp, eventCamera);

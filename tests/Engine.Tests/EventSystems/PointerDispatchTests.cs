@@ -157,6 +157,54 @@ public sealed class PointerDispatchTests : IDisposable
         Assert.False(_rig.System.IsPointerOverGameObject());
     }
 
+    // Takes pointers off what they hover, as a module does when a pointer leaves everything.
+    private sealed class LeavingModule : DesktopInputModule
+    {
+        public void Leave(PointerEventData data) => HandlePointerExitAndEnter(data, null);
+    }
+
+    // Runs an action when its object is left.
+    private sealed class OnExit : LifecycleBehaviour, IPointerExitHandler
+    {
+        public Action? Run;
+        public void OnPointerExit(PointerEventData eventData) => Run?.Invoke();
+    }
+
+    [Fact]
+    public void A_pointer_taken_off_inside_an_exit_handler_leaves_its_objects_and_the_first_pointer_leaves_all_of_its_own()
+    {
+        var log = new List<string>();
+        EventLog Logged(Component c)
+        {
+            var l = c.gameObject.AddComponent<EventLog>();
+            l.Entries = log;
+            return l;
+        }
+        var parent = PointerRig.Image(_canvas.transform, "P", new Vector2(640, 360), new Vector2(600, 200));
+        Logged(parent);
+        var a = PointerRig.Image(parent.transform, "A", new Vector2(500, 360), new Vector2(100, 100));
+        Logged(a);
+        var q = PointerRig.Image(_canvas.transform, "Q", new Vector2(200, 600), new Vector2(100, 100));
+        Logged(q);
+        var x = PointerRig.Image(q.transform, "X", new Vector2(200, 600), new Vector2(50, 50));
+        Logged(x);
+        var module = new SceneObject("leaving").AddComponent<LeavingModule>();
+        var touch = new PointerEventData(_rig.System) { pointerId = 0, pointerEnter = x.gameObject };
+        touch.hovered.Add(q.gameObject);
+        touch.hovered.Add(x.gameObject);
+        a.gameObject.AddComponent<OnExit>().Run = () => module.Leave(touch);
+        _f.Frame();
+
+        _rig.Mouse(500, 360, false);
+        _rig.Mouse(100, 100, false);
+        _rig.Mouse(100, 100, false);
+
+        Assert.Equal(["A:enter", "P:enter", "A:exit", "X:exit", "Q:exit", "P:exit"], log);
+        Assert.Empty(touch.hovered);
+        Assert.Null(touch.pointerEnter);
+        Assert.False(_rig.System.IsPointerOverGameObject());
+    }
+
     [Fact]
     public void The_pointer_is_over_an_interface_object_only_while_a_raycast_target_is_under_it()
     {

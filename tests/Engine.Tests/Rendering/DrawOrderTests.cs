@@ -102,6 +102,50 @@ public sealed class DrawOrderTests : IDisposable
         _ = outside;
     }
 
+    // A mask keeps the clip chain of the last frame; the chain must follow changes of the masks above it.
+    [Fact]
+    public void A_nested_mask_clips_by_the_masks_above_it_as_they_change_from_frame_to_frame()
+    {
+        var canvas = SceneObject.CreateUI("canvas").AddComponent<Canvas>();
+        RectTransform Box(string name, Transform parent, float w, float h, float x)
+        {
+            var rt = (RectTransform)SceneObject.CreateUI(name, parent).transform;
+            rt.sizeDelta = new Vector2(w, h);
+            rt.anchoredPosition = new Vector2(x, 0);
+            return rt;
+        }
+        var outer = Box("outer", canvas.transform, 100, 40, 0);
+        var outerMask = outer.gameObject.AddComponent<RectMask2D>();
+        var other = Box("other", canvas.transform, 60, 200, 0);
+        other.gameObject.AddComponent<RectMask2D>();
+        var inner = Box("inner", outer, 200, 20, 30);
+        inner.gameObject.AddComponent<RectMask2D>();
+        var image = SceneObject.CreateUI("image", inner).AddComponent<Image>();
+        ((RectTransform)image.transform).sizeDelta = new Vector2(300, 300);
+
+        Rect? Clip()
+        {
+            _f.Frame();
+            var builder = new FrameBuilder();
+            builder.BuildFrame(_f.Player.World.Render, 1280, 720);
+            var command = Assert.Single(builder.commands);
+            return command.clipped ? command.clip : null;
+        }
+
+        // Inner (570..770 x 350..370 on screen) within outer (590..690 x 340..380).
+        var both = Rect.MinMaxRect(590, 350, 690, 370);
+        Assert.Equal(both, Clip());
+        Assert.Equal(both, Clip());
+        outerMask.enabled = false;
+        Assert.Equal(Rect.MinMaxRect(570, 350, 770, 370), Clip());
+        outerMask.enabled = true;
+        Assert.Equal(both, Clip());
+        inner.SetParent(other, false);   // now within other (610..670 x 260..460)
+        Assert.Equal(Rect.MinMaxRect(610, 350, 670, 370), Clip());
+        inner.GetComponent<RectMask2D>()!.enabled = false;
+        Assert.Equal(Rect.MinMaxRect(610, 260, 670, 460), Clip());
+    }
+
     [Fact]
     public void Sorting_layers_and_object_layers_have_their_names()
     {
