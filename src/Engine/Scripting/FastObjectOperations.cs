@@ -29,7 +29,7 @@ internal abstract class FastObjectOperations : IV8FastHostObjectOperations
 
     protected static V8FastHostPropertyFlags FlagsOf(Member member) => member switch
     {
-        DataMember { Setter: not null } => V8FastHostPropertyFlags.Available | V8FastHostPropertyFlags.Enumerable | V8FastHostPropertyFlags.Writable,
+        DataMember { HasSetter: true } => V8FastHostPropertyFlags.Available | V8FastHostPropertyFlags.Enumerable | V8FastHostPropertyFlags.Writable,
         DataMember or ConstantMember => V8FastHostPropertyFlags.Available | V8FastHostPropertyFlags.Enumerable,
         _ => V8FastHostPropertyFlags.Available,
     };
@@ -39,7 +39,7 @@ internal abstract class FastObjectOperations : IV8FastHostObjectOperations
     {
         switch (member)
         {
-            case DataMember { Getter: not null } data:
+            case DataMember { HasGetter: true } data:
                 data.Get(env, target, in value);
                 isCacheable = data.Cacheable;
                 return;

@@ -16,18 +16,52 @@ internal abstract class Member
     public string Name { get; }
 }
 
-/// <summary>A field or property, with compiled accessors; a missing accessor means read-only or write-only.</summary>
+/// <summary>
+/// A field or property, with compiled accessors; a missing accessor means read-only or write-only.
+/// An accessor is emitted on its first use: most members of a table are never read at start-up.
+/// </summary>
 internal sealed class DataMember : Member
 {
-    public DataMember(string name, MemberGetter? getter, MemberSetter? setter, bool cacheable) : base(name)
+    private MemberGetter? _getter;
+    private MemberSetter? _setter;
+    private Func<MemberGetter>? _makeGetter;
+    private Func<MemberSetter>? _makeSetter;
+
+    public DataMember(string name, Func<MemberGetter>? getter, Func<MemberSetter>? setter, bool cacheable) : base(name)
     {
-        Getter = getter;
-        Setter = setter;
+        _makeGetter = getter;
+        _makeSetter = setter;
         Cacheable = cacheable;
     }
 
-    public MemberGetter? Getter { get; }
-    public MemberSetter? Setter { get; }
+    public MemberGetter? Getter
+    {
+        get
+        {
+            if (_getter is null && _makeGetter is { } make)
+            {
+                _getter = make();
+                _makeGetter = null;
+            }
+            return _getter;
+        }
+    }
+
+    public MemberSetter? Setter
+    {
+        get
+        {
+            if (_setter is null && _makeSetter is { } make)
+            {
+                _setter = make();
+                _makeSetter = null;
+            }
+            return _setter;
+        }
+    }
+
+    public bool HasGetter => _getter is not null || _makeGetter is not null;
+    public bool HasSetter => _setter is not null || _makeSetter is not null;
 
     /// <summary>Whether the value never changes once read (literal and read-only static fields).</summary>
     public bool Cacheable { get; }

@@ -87,6 +87,9 @@ public sealed partial class ScriptEnv : IDisposable
         {
             if (options.MaxHeapBytes is { } soft)
                 LimitHeap(soft);
+            // The runtime's own host calls (CommonJS require) bind by reflection: the default binder
+            // starts the C# dynamic runtime, a large cold cost at the first require.
+            _engine.DisableDynamicBinding = true;
             _modules = new ModuleDocumentLoader(options.Loader);
             _engine.DocumentSettings.Loader = _modules;
             _engine.DocumentSettings.AccessFlags = DocumentAccessFlags.EnableAllLoading;

@@ -69,12 +69,13 @@ internal sealed class TypeTable
 
     private void AddInstanceMembers()
     {
+        var type = Type;
         foreach (var f in Type.GetFields(InstanceFlags).OrderBy(f => Distance(f.DeclaringType)))
         {
             if (Instance.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType) || !Shows(f))
                 continue;
-            Instance[f.Name] = new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
-                f.IsInitOnly || f.IsLiteral || IsReadOnlyForScripts(f) ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: false);
+            Instance[f.Name] = new DataMember(f.Name, () => InvokerEmitter.EmitGetter(f, type),
+                f.IsInitOnly || f.IsLiteral || IsReadOnlyForScripts(f) ? null : () => InvokerEmitter.EmitSetter(f, type), cacheable: false);
         }
         foreach (var p in Type.GetProperties(InstanceFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Instance, p, isStatic: false);
@@ -99,6 +100,7 @@ internal sealed class TypeTable
                 AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
             return;
         }
+        var type = Type;
         foreach (var f in Type.GetFields(StaticFlags).OrderBy(f => Distance(f.DeclaringType)))
         {
             if (Static.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType) || !Shows(f))
@@ -106,8 +108,8 @@ internal sealed class TypeTable
             if (f.IsLiteral)
                 AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
             else
-                AddStatic(f.Name, new DataMember(f.Name, InvokerEmitter.EmitGetter(f, Type),
-                    f.IsInitOnly || IsReadOnlyForScripts(f) ? null : InvokerEmitter.EmitSetter(f, Type), cacheable: f.IsInitOnly));
+                AddStatic(f.Name, new DataMember(f.Name, () => InvokerEmitter.EmitGetter(f, type),
+                    f.IsInitOnly || IsReadOnlyForScripts(f) ? null : () => InvokerEmitter.EmitSetter(f, type), cacheable: f.IsInitOnly));
         }
         foreach (var p in Type.GetProperties(StaticFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Static, p, isStatic: true);
@@ -134,10 +136,15 @@ internal sealed class TypeTable
     {
         if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType) || !Shows(p))
             return;
-        var getter = p.GetMethod is { IsPublic: true } ? InvokerEmitter.EmitGetter(p, Type) : null;
-        var setter = p.SetMethod is { IsPublic: true } && !IsReadOnlyForScripts(p) ? InvokerEmitter.EmitSetter(p, Type) : null;
+        var type = Type;
+        Func<MemberGetter>? getter = p.GetMethod is { IsPublic: true } ? () => InvokerEmitter.EmitGetter(p, type) : null;
+        Func<MemberSetter>? setter = p.SetMethod is { IsPublic: true } && !IsReadOnlyForScripts(p) ? () => InvokerEmitter.EmitSetter(p, type) : null;
         if (setter is not null && _binder is not null && p.GetCustomAttribute<ScriptPathAttribute>() is { } pathRule)
-            setter = GuardSetter(setter, pathRule.Access, Name + "." + p.Name);
+        {
+            var unguarded = setter;
+            var owner = Name + "." + p.Name;
+            setter = () => GuardSetter(unguarded(), pathRule.Access, owner);
+        }
         if (getter is null && setter is null)
             return;
         var member = new DataMember(p.Name, getter, setter, cacheable: false);
