@@ -135,9 +135,8 @@ internal sealed class TweenRunner
     {
         if (tween is Sequence sequence)
         {
-            var entries = sequence.Entries;
-            for (int i = 0; i < entries.Count; i++)
-                if (entries[i].Tween is { } nested) RetireTree(nested, pool);
+            foreach (ref readonly var e in sequence.Entries)
+                if (e.Tween is { } nested) RetireTree(nested, pool);
         }
         tween._state = TweenState.Retired;
         tween.ClearReferences();

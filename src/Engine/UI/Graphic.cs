@@ -113,8 +113,11 @@ public abstract class Graphic : LifecycleBehaviour, ICanvasElement
     /// <summary>Tells layout controllers above that this widget's preferred size may have changed.</summary>
     public virtual void SetLayoutDirty()
     {
-        if (_destroyed || transform is not RectTransform rt) return;
-        _render.CanvasUpdates.NotifyLayoutDirty(rt);
+        if (_destroyed) return;
+        // Counters and labels change text every frame; with no layout controller listening there is no one to tell.
+        var updates = _render.CanvasUpdates;
+        if (!updates.HasLayoutListeners || transform is not RectTransform rt) return;
+        updates.NotifyLayoutDirty(rt);
     }
 
     /// <summary>Schedules a geometry rebuild at the next interface update.</summary>
