@@ -178,7 +178,10 @@ public class Text : Graphic, ILayoutElement
     internal override bool NeedsRebuild() => base.NeedsRebuild() || pixelsPerUnit != _builtScale;
 
     /// <summary>The layout settings for a rect of the given size.</summary>
-    public TextGenerationSettings GetGenerationSettings(Vector2 extents)
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => GetGenerationSettings(extents, pixelsPerUnit);
+
+    // The scale is found by walking up to the canvas; a rebuild finds it once and passes it on.
+    private TextGenerationSettings GetGenerationSettings(Vector2 extents, float scale)
     {
         return new TextGenerationSettings(font, fontSize, extents)
         {
@@ -188,7 +191,7 @@ public class Text : Graphic, ILayoutElement
             verticalOverflow = verticalOverflow,
             richText = supportRichText,
             color = color,
-            pixelsPerUnit = pixelsPerUnit,
+            pixelsPerUnit = scale,
         };
     }
 
@@ -206,9 +209,11 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    private void EnsureLayout(Vector2 size)
+    private void EnsureLayout(Vector2 size) => EnsureLayout(size, pixelsPerUnit);
+
+    private void EnsureLayout(Vector2 size, float scale)
     {
-        var settings = GetGenerationSettings(size);
+        var settings = GetGenerationSettings(size, scale);
         var layoutText = LayoutText;
         if (_laidText is not null && _laidText == layoutText && _laidBestFit == resizeTextForBestFit && SameSettings(settings, _laidSettings)) return;
         _laidSettings = settings;
@@ -245,29 +250,23 @@ public class Text : Graphic, ILayoutElement
         toFill.Clear();
         _builtScale = pixelsPerUnit;
         var r = GetPixelAdjustedRect();
-        EnsureLayout(r.size);
+        EnsureLayout(r.size, _builtScale);
         var quads = _generator.GetQuadSpan();
         var origin = r.min;
         var v = InterfaceVertex.simpleVert;
         for (int q = 0; q < quads.Length; q++)
         {
             ref readonly TextQuad quad = ref quads[q];
-            int start = toFill.currentVertCount;
             v.color = quad.color;
             v.uv1 = new Vector4(quad.page, 0, 0, 0);
-            Add(toFill, ref v, quad.topLeft + origin, quad.uvTopLeft);
-            Add(toFill, ref v, quad.topRight + origin, quad.uvTopRight);
-            Add(toFill, ref v, quad.bottomRight + origin, quad.uvBottomRight);
-            Add(toFill, ref v, quad.bottomLeft + origin, quad.uvBottomLeft);
-            toFill.AddTriangle(start, start + 1, start + 2);
-            toFill.AddTriangle(start + 2, start + 3, start);
+            toFill.AddQuad(in v,
+                Position(quad.topLeft + origin), Uv(quad.uvTopLeft),
+                Position(quad.topRight + origin), Uv(quad.uvTopRight),
+                Position(quad.bottomRight + origin), Uv(quad.uvBottomRight),
+                Position(quad.bottomLeft + origin), Uv(quad.uvBottomLeft));
         }
 
-        static void Add(VertexHelper vh, ref InterfaceVertex v, Vector2 position, Vector2 uv)
-        {
-            v.position = new Vector3(position.x, position.y, 0);
-            v.uv0 = new Vector4(uv.x, uv.y, 0, 0);
-            vh.AddVert(v);
-        }
+        static Vector3 Position(Vector2 p) => new(p.x, p.y, 0);
+        static Vector4 Uv(Vector2 uv) => new(uv.x, uv.y, 0, 0);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -163,6 +164,40 @@ public sealed class VertexHelper : IDisposable
         _indices.Add(idx2);
     }
 
+    /// <summary>Adds what four <see cref="AddVert(InterfaceVertex)"/> calls (corners 1 to 4, each <paramref name="shared"/>
+    /// with its own position and uv0) and the triangles 1-2-3 and 3-4-1 add, in one step per list.</summary>
+    internal void AddQuad(in InterfaceVertex shared, Vector3 p1, Vector4 uv1, Vector3 p2, Vector4 uv2, Vector3 p3, Vector4 uv3, Vector3 p4, Vector4 uv4)
+    {
+        int start = _positions.Count;
+        var positions = Grow(_positions, 4);
+        positions[0] = p1; positions[1] = p2; positions[2] = p3; positions[3] = p4;
+        var uv0 = Grow(_uv0, 4);
+        uv0[0] = uv1; uv0[1] = uv2; uv0[2] = uv3; uv0[3] = uv4;
+        Four(_colors, shared.color);
+        Four(_uv1, shared.uv1);
+        Four(_uv2, shared.uv2);
+        Four(_uv3, shared.uv3);
+        Four(_normals, shared.normal);
+        Four(_tangents, shared.tangent);
+        var indices = Grow(_indices, 6);
+        indices[0] = start; indices[1] = start + 1; indices[2] = start + 2;
+        indices[3] = start + 2; indices[4] = start + 3; indices[5] = start;
+    }
+
+    private static void Four<T>(List<T> list, T value)
+    {
+        var slots = Grow(list, 4);
+        slots[0] = value; slots[1] = value; slots[2] = value; slots[3] = value;
+    }
+
+    // The new slots are written by the caller at once.
+    private static Span<T> Grow<T>(List<T> list, int by)
+    {
+        int at = list.Count;
+        CollectionsMarshal.SetCount(list, at + by);
+        return CollectionsMarshal.AsSpan(list).Slice(at, by);
+    }
+
     /// <summary>Adds four vertices (corners 1 to 4) and the triangles 1-2-3 and 3-4-1.</summary>
     public void AddUIVertexQuad(InterfaceVertex[] verts)
     {
@@ -202,11 +237,35 @@ public sealed class VertexHelper : IDisposable
         ArgumentNullException.ThrowIfNull(stream);
         stream.Clear();
         if (stream.Capacity < _indices.Count) stream.Capacity = _indices.Count;
-        var v = new InterfaceVertex();
-        foreach (int i in _indices)
+        var indices = CollectionsMarshal.AsSpan(_indices);
+        var positions = CollectionsMarshal.AsSpan(_positions);
+        var colors = CollectionsMarshal.AsSpan(_colors);
+        var uv0 = CollectionsMarshal.AsSpan(_uv0);
+        var uv1 = CollectionsMarshal.AsSpan(_uv1);
+        var uv2 = CollectionsMarshal.AsSpan(_uv2);
+        var uv3 = CollectionsMarshal.AsSpan(_uv3);
+        var normals = CollectionsMarshal.AsSpan(_normals);
+        var tangents = CollectionsMarshal.AsSpan(_tangents);
+        CollectionsMarshal.SetCount(stream, indices.Length);
+        var output = CollectionsMarshal.AsSpan(stream);
+        for (int k = 0; k < indices.Length; k++)
         {
-            PopulateUIVertex(ref v, i);
-            stream.Add(v);
+            int i = indices[k];
+            if ((uint)i >= (uint)positions.Length)
+            {
+                // The stream keeps the entries before the bad index, as one added at a time would.
+                CollectionsMarshal.SetCount(stream, k);
+                CheckVertex(i);
+            }
+            ref InterfaceVertex v = ref output[k];
+            v.position = positions[i];
+            v.color = colors[i];
+            v.uv0 = uv0[i];
+            v.uv1 = uv1[i];
+            v.uv2 = uv2[i];
+            v.uv3 = uv3[i];
+            v.normal = normals[i];
+            v.tangent = tangents[i];
         }
     }
 

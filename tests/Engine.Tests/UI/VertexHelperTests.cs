@@ -174,4 +174,50 @@ public sealed class VertexHelperTests : IDisposable
         vh.AddTriangle(0, 1, 2);
         Assert.False(vh.HoldsQuads());
     }
+    [Fact]
+    public void A_quad_added_in_one_step_equals_four_vertices_and_two_triangles_added_one_by_one()
+    {
+        var shared = new InterfaceVertex
+        {
+            normal = new Vector3(1, 2, 3), tangent = new Vector4(4, 5, 6, 7), color = new Color32(8, 9, 10, 11),
+            uv1 = new Vector4(12, 0, 0, 1), uv2 = new Vector4(13, 14, 0, 0), uv3 = new Vector4(0, 0, 15, 16),
+        };
+        var one = new VertexHelper();
+        var each = new VertexHelper();
+        one.AddVert(Corner(-1, -1));   // the quad's indices start after what the helper holds
+        each.AddVert(Corner(-1, -1));
+        Vector3[] p = [new(0, 1, 0), new(1, 1, 0), new(1, 0, 0), new(0, 0, 0)];
+        Vector4[] uv = [new(0.1f, 0.2f, 0, 0), new(0.3f, 0.2f, 0, 0), new(0.3f, 0.4f, 0, 0), new(0.1f, 0.4f, 0, 0)];
+        one.AddQuad(in shared, p[0], uv[0], p[1], uv[1], p[2], uv[2], p[3], uv[3]);
+        for (int i = 0; i < 4; i++)
+        {
+            var v = shared;
+            v.position = p[i];
+            v.uv0 = uv[i];
+            each.AddVert(v);
+        }
+        each.AddTriangle(1, 2, 3);
+        each.AddTriangle(3, 4, 1);
+
+        var a = new List<InterfaceVertex>();
+        var b = new List<InterfaceVertex>();
+        one.GetUIVertexStream(a);
+        each.GetUIVertexStream(b);
+        Assert.Equal(6, a.Count);
+        Assert.Equal(b, a);
+    }
+
+    [Fact]
+    public void A_triangle_naming_a_missing_vertex_fails_the_stream_after_the_entries_before_it()
+    {
+        var vh = new VertexHelper();
+        vh.AddVert(Corner(0, 0));
+        vh.AddVert(Corner(1, 0));
+        vh.AddTriangle(0, 1, 5);
+        var stream = new List<InterfaceVertex> { Corner(9, 9), Corner(9, 9), Corner(9, 9), Corner(9, 9) };
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => vh.GetUIVertexStream(stream));
+        Assert.Contains("2 vertices", e.Message);
+        Assert.Equal([0f, 1f], stream.Select(v => v.position.x));
+    }
 }
