@@ -253,20 +253,45 @@ public class Text : Graphic, ILayoutElement
         EnsureLayout(r.size, _builtScale);
         var quads = _generator.GetQuadSpan();
         var origin = r.min;
-        var v = InterfaceVertex.simpleVert;
-        for (int q = 0; q < quads.Length; q++)
+        // Each quad's four corners as AddVert would add them: the simple vertex with the quad's colour and
+        // page, and the corner's position and uv.
+        var simple = InterfaceVertex.simpleVert;
+        var slots = toFill.AddQuads(quads.Length);
+        Color colorOf = default;
+        Color32 color32 = simple.color;
+        bool converted = false;
+        for (int q = 0, k = 0; q < quads.Length; q++, k += 4)
         {
             ref readonly TextQuad quad = ref quads[q];
-            v.color = quad.color;
-            v.uv1 = new Vector4(quad.page, 0, 0, 0);
-            toFill.AddQuad(in v,
-                Position(quad.topLeft + origin), Uv(quad.uvTopLeft),
-                Position(quad.topRight + origin), Uv(quad.uvTopRight),
-                Position(quad.bottomRight + origin), Uv(quad.uvBottomRight),
-                Position(quad.bottomLeft + origin), Uv(quad.uvBottomLeft));
+            // Quads of one text mostly share a colour; equal channels convert equally.
+            if (!converted || !SameChannels(quad.color, colorOf))
+            {
+                colorOf = quad.color;
+                color32 = colorOf;
+                converted = true;
+            }
+            slots.positions[k] = Position(quad.topLeft + origin);
+            slots.positions[k + 1] = Position(quad.topRight + origin);
+            slots.positions[k + 2] = Position(quad.bottomRight + origin);
+            slots.positions[k + 3] = Position(quad.bottomLeft + origin);
+            slots.uv0[k] = Uv(quad.uvTopLeft);
+            slots.uv0[k + 1] = Uv(quad.uvTopRight);
+            slots.uv0[k + 2] = Uv(quad.uvBottomRight);
+            slots.uv0[k + 3] = Uv(quad.uvBottomLeft);
+            var page = new Vector4(quad.page, 0, 0, 0);
+            for (int c = k; c < k + 4; c++)
+            {
+                slots.colors[c] = color32;
+                slots.uv1[c] = page;
+                slots.uv2[c] = simple.uv2;
+                slots.uv3[c] = simple.uv3;
+                slots.normals[c] = simple.normal;
+                slots.tangents[c] = simple.tangent;
+            }
         }
 
         static Vector3 Position(Vector2 p) => new(p.x, p.y, 0);
         static Vector4 Uv(Vector2 uv) => new(uv.x, uv.y, 0, 0);
+        static bool SameChannels(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
     }
 }

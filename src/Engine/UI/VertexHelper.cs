@@ -164,30 +164,31 @@ public sealed class VertexHelper : IDisposable
         _indices.Add(idx2);
     }
 
-    /// <summary>Adds what four <see cref="AddVert(InterfaceVertex)"/> calls (corners 1 to 4, each <paramref name="shared"/>
-    /// with its own position and uv0) and the triangles 1-2-3 and 3-4-1 add, in one step per list.</summary>
-    internal void AddQuad(in InterfaceVertex shared, Vector3 p1, Vector4 uv1, Vector3 p2, Vector4 uv2, Vector3 p3, Vector4 uv3, Vector3 p4, Vector4 uv4)
+    /// <summary>Room for <paramref name="count"/> quads at the end: 4 vertices and 6 indices each, every slot for the
+    /// caller to write (see <see cref="QuadSlots"/>); the indices are already written, 1-2-3 and 3-4-1 per quad.</summary>
+    internal QuadSlots AddQuads(int count)
     {
         int start = _positions.Count;
-        var positions = Grow(_positions, 4);
-        positions[0] = p1; positions[1] = p2; positions[2] = p3; positions[3] = p4;
-        var uv0 = Grow(_uv0, 4);
-        uv0[0] = uv1; uv0[1] = uv2; uv0[2] = uv3; uv0[3] = uv4;
-        Four(_colors, shared.color);
-        Four(_uv1, shared.uv1);
-        Four(_uv2, shared.uv2);
-        Four(_uv3, shared.uv3);
-        Four(_normals, shared.normal);
-        Four(_tangents, shared.tangent);
-        var indices = Grow(_indices, 6);
-        indices[0] = start; indices[1] = start + 1; indices[2] = start + 2;
-        indices[3] = start + 2; indices[4] = start + 3; indices[5] = start;
+        int vertices = 4 * count;
+        var indices = Grow(_indices, 6 * count);
+        for (int q = 0, k = 0, v = start; q < count; q++, k += 6, v += 4)
+        {
+            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+            indices[k + 3] = v + 2; indices[k + 4] = v + 3; indices[k + 5] = v;
+        }
+        return new QuadSlots(Grow(_positions, vertices), Grow(_colors, vertices), Grow(_uv0, vertices), Grow(_uv1, vertices),
+            Grow(_uv2, vertices), Grow(_uv3, vertices), Grow(_normals, vertices), Grow(_tangents, vertices));
     }
 
-    private static void Four<T>(List<T> list, T value)
+    /// <summary>The vertex slots of quads being added, corner by corner; every slot must be written.</summary>
+    internal readonly ref struct QuadSlots(Span<Vector3> positions, Span<Color32> colors, Span<Vector4> uv0, Span<Vector4> uv1,
+        Span<Vector4> uv2, Span<Vector4> uv3, Span<Vector3> normals, Span<Vector4> tangents)
     {
-        var slots = Grow(list, 4);
-        slots[0] = value; slots[1] = value; slots[2] = value; slots[3] = value;
+        public readonly Span<Vector3> positions = positions;
+        public readonly Span<Color32> colors = colors;
+        public readonly Span<Vector4> uv0 = uv0, uv1 = uv1, uv2 = uv2, uv3 = uv3;
+        public readonly Span<Vector3> normals = normals;
+        public readonly Span<Vector4> tangents = tangents;
     }
 
     // The new slots are written by the caller at once.

@@ -175,35 +175,38 @@ public sealed class VertexHelperTests : IDisposable
         Assert.False(vh.HoldsQuads());
     }
     [Fact]
-    public void A_quad_added_in_one_step_equals_four_vertices_and_two_triangles_added_one_by_one()
+    public void Quads_added_as_slots_equal_their_vertices_and_triangles_added_one_by_one()
     {
-        var shared = new InterfaceVertex
-        {
-            normal = new Vector3(1, 2, 3), tangent = new Vector4(4, 5, 6, 7), color = new Color32(8, 9, 10, 11),
-            uv1 = new Vector4(12, 0, 0, 1), uv2 = new Vector4(13, 14, 0, 0), uv3 = new Vector4(0, 0, 15, 16),
-        };
         var one = new VertexHelper();
         var each = new VertexHelper();
-        one.AddVert(Corner(-1, -1));   // the quad's indices start after what the helper holds
+        one.AddVert(Corner(-1, -1));   // the quads' indices start after what the helper holds
         each.AddVert(Corner(-1, -1));
-        Vector3[] p = [new(0, 1, 0), new(1, 1, 0), new(1, 0, 0), new(0, 0, 0)];
-        Vector4[] uv = [new(0.1f, 0.2f, 0, 0), new(0.3f, 0.2f, 0, 0), new(0.3f, 0.4f, 0, 0), new(0.1f, 0.4f, 0, 0)];
-        one.AddQuad(in shared, p[0], uv[0], p[1], uv[1], p[2], uv[2], p[3], uv[3]);
-        for (int i = 0; i < 4; i++)
+        var corners = new InterfaceVertex[8];
+        for (int i = 0; i < corners.Length; i++)
+            corners[i] = new InterfaceVertex
+            {
+                position = new Vector3(i, i + 1, i + 2), normal = new Vector3(1, 2, i), tangent = new Vector4(4, 5, 6, i),
+                color = new Color32((byte)i, 9, 10, 11), uv0 = new Vector4(0.1f * i, 0, 0, 1), uv1 = new Vector4(i, 0, 0, 1),
+                uv2 = new Vector4(13, i, 0, 0), uv3 = new Vector4(0, 0, 15, i),
+            };
+        var slots = one.AddQuads(2);
+        for (int i = 0; i < corners.Length; i++)
         {
-            var v = shared;
-            v.position = p[i];
-            v.uv0 = uv[i];
+            var v = corners[i];
+            (slots.positions[i], slots.normals[i], slots.tangents[i], slots.colors[i]) = (v.position, v.normal, v.tangent, v.color);
+            (slots.uv0[i], slots.uv1[i], slots.uv2[i], slots.uv3[i]) = (v.uv0, v.uv1, v.uv2, v.uv3);
             each.AddVert(v);
         }
         each.AddTriangle(1, 2, 3);
         each.AddTriangle(3, 4, 1);
+        each.AddTriangle(5, 6, 7);
+        each.AddTriangle(7, 8, 5);
 
         var a = new List<InterfaceVertex>();
         var b = new List<InterfaceVertex>();
         one.GetUIVertexStream(a);
         each.GetUIVertexStream(b);
-        Assert.Equal(6, a.Count);
+        Assert.Equal((9, 12), (one.currentVertCount, one.currentIndexCount));
         Assert.Equal(b, a);
     }
 
