@@ -170,9 +170,35 @@ internal sealed class FontFile
         }
     }
 
+    // Pairs already looked up, by slot: a layout asks for every neighbouring pair, and a GPOS lookup
+    // walks several coverage tables. The face never changes, so an answer holds for its life.
+    private const int KernCacheBits = 12;
+    private (uint key, int value)[]? _kernCache;
+
     // Horizontal kerning between two glyphs in font units: GPOS pair adjustment if the face has a
     // 'kern' feature, else the first subtable of the old 'kern' table.
     public int GetKerning(int left, int right)
+    {
+        if (_kernLookups.Length == 0 && _kernPairCount == 0) return 0;
+        uint key = (uint)left << 16 | (uint)right;
+        // uint.MaxValue marks an empty slot; glyph numbers above 16 bits are not cached.
+        if ((uint)left > 0xFFFF || (uint)right > 0xFFFF || key == uint.MaxValue) return LookUpKerning(left, right);
+        var cache = _kernCache ??= NewKernCache();
+        ref var slot = ref cache[(int)((key * 0x9E3779B1u) >> (32 - KernCacheBits))];
+        if (slot.key == key) return slot.value;
+        int value = LookUpKerning(left, right);
+        slot = (key, value);
+        return value;
+    }
+
+    private static (uint, int)[] NewKernCache()
+    {
+        var cache = new (uint, int)[1 << KernCacheBits];
+        cache.AsSpan().Fill((uint.MaxValue, 0));
+        return cache;
+    }
+
+    private int LookUpKerning(int left, int right)
     {
         if (_kernLookups.Length > 0)
         {

@@ -52,15 +52,32 @@ public sealed class GlyphAtlas
         ArgumentNullException.ThrowIfNull(font);
         if (pixelSize < 1 || pixelSize > MaxPixelSize)
             throw new ArgumentOutOfRangeException(nameof(pixelSize), pixelSize, $"pixel sizes run from 1 to {MaxPixelSize}");
-        var key = new CodepointKey(font, codepoint, pixelSize, bold);
-        if (_byCodepoint.TryGetValue(key, out ResolvedGlyph found) && found.fallbackVersion == font.fallbackVersion)
-            return found.entry;
+        ref RecentGlyph recent = ref (_recent ??= new RecentGlyph[1 << RecentBits])[RecentSlot(codepoint, pixelSize)];
+        if (ReferenceEquals(recent.font, font) && recent.codepoint == codepoint && recent.pixelSize == pixelSize
+            && recent.bold == bold && recent.fallbackVersion == font.fallbackVersion)
+            return recent.entry;
 
-        font.Resolve(codepoint, out Font face, out int glyph);
-        GlyphEntry entry = GetRaster(face, glyph, pixelSize, bold);
-        _byCodepoint[key] = new ResolvedGlyph(entry, font.fallbackVersion);
-        return entry;
+        var key = new CodepointKey(font, codepoint, pixelSize, bold);
+        if (!_byCodepoint.TryGetValue(key, out ResolvedGlyph found) || found.fallbackVersion != font.fallbackVersion)
+        {
+            font.Resolve(codepoint, out Font face, out int glyph);
+            found = new ResolvedGlyph(GetRaster(face, glyph, pixelSize, bold), font.fallbackVersion);
+            _byCodepoint[key] = found;
+        }
+        recent = new RecentGlyph(font, codepoint, pixelSize, bold, found.fallbackVersion, found.entry);
+        return found.entry;
     }
+
+    // The glyphs asked for last, one per slot, in front of the dictionary: a layout asks for every
+    // character, and most texts repeat a few sizes of a few hundred characters. A slot holds exactly
+    // what the dictionary answered, so it is emptied whenever the dictionary is.
+    private const int RecentBits = 9;
+    private RecentGlyph[]? _recent;
+
+    private static int RecentSlot(int codepoint, int pixelSize) =>
+        (int)(((uint)codepoint * 0x9E3779B1u ^ (uint)pixelSize * 0x85EBCA77u) >> (32 - RecentBits));
+
+    private readonly record struct RecentGlyph(Font? font, int codepoint, int pixelSize, bool bold, int fallbackVersion, GlyphEntry entry);
 
     /// <summary>
     /// Drops every glyph and page and starts again with one empty page. Entries handed out before
@@ -68,6 +85,7 @@ public sealed class GlyphAtlas
     /// </summary>
     public void Clear()
     {
+        _recent = null;
         _byCodepoint.Clear();
         _byGlyph.Clear();
         _pages.Clear();

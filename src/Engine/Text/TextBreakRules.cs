@@ -17,11 +17,24 @@ internal static class TextBreakRules
         "\u3008\u300A\u300C\u300E\u3010\u3014\u3016\u3018\u301A\u301D" +
         "\uFF04\uFF08\uFF3B\uFF5B\uFF5F\uFF62\uFFE1\uFFE5";
 
+    // The two lists as bit sets over the 16-bit range, read once per pair of glyphs while lines break.
+    private static readonly ulong[] s_noBreakBefore = BitSet(NoBreakBefore);
+    private static readonly ulong[] s_noBreakAfter = BitSet(NoBreakAfter);
+
     public static bool CanBreakBetween(int before, int after)
     {
-        if (after <= 0xFFFF && NoBreakBefore.Contains((char)after)) return false;
-        if (before <= 0xFFFF && NoBreakAfter.Contains((char)before)) return false;
+        if (InSet(s_noBreakBefore, after)) return false;
+        if (InSet(s_noBreakAfter, before)) return false;
         return IsIdeographic(before) || IsIdeographic(after);
+    }
+
+    private static bool InSet(ulong[] set, int c) => (uint)c <= 0xFFFF && (set[c >> 6] & (1UL << (c & 63))) != 0;
+
+    private static ulong[] BitSet(string chars)
+    {
+        var set = new ulong[0x10000 / 64];
+        foreach (char c in chars) set[c >> 6] |= 1UL << (c & 63);
+        return set;
     }
 
     /// <summary>White space that ends a word: the line may break after it and it hangs at the line's end.</summary>

@@ -348,9 +348,13 @@ public sealed class TextGenerator
             float ascent = 0, descent = 0, gap = 0;
             if (r.end > r.start)
             {
+                // Runs of one size are the rule: the metrics are worked out again only where the size changes.
+                float size = float.NaN;
                 for (int j = r.start; j < r.end; j++)
                 {
-                    FontMetrics m = font.GetMetrics(_chars[j].size);
+                    if (_chars[j].size == size) continue;
+                    size = _chars[j].size;
+                    FontMetrics m = font.GetMetrics(size);
                     ascent = MathF.Max(ascent, m.ascent);
                     descent = MathF.Max(descent, m.descent);
                     gap = MathF.Max(gap, m.lineGap);
@@ -416,11 +420,15 @@ public sealed class TextGenerator
     private void EmitLine(int line, int start, int end, float x, float baseline, float ppu)
     {
         float pen = x;
+        int first = _quads.Count;
+        CollectionsMarshal.SetCount(_quads, first + (end - start));
+        var quads = CollectionsMarshal.AsSpan(_quads).Slice(first);
         for (int j = start; j < end; j++)
         {
             ref Character ch = ref _chars[j];
             if (j > start) pen += ch.kern;
-            var quad = new TextQuad { color = ch.color, sourceIndex = ch.source, line = line };
+            ref TextQuad quad = ref quads[j - start];
+            quad = new TextQuad { color = ch.color, sourceIndex = ch.source, line = line };
             float origin = Snap(pen, ppu);
             if (ch.kind == CharKind.Glyph && ch.glyph.hasImage)
             {
@@ -449,7 +457,6 @@ public sealed class TextGenerator
                 var point = new Vector2(origin, baseline);
                 quad.topLeft = quad.topRight = quad.bottomRight = quad.bottomLeft = point;
             }
-            _quads.Add(quad);
             pen += ch.advance;
         }
     }

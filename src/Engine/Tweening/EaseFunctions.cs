@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -20,6 +22,21 @@ public static class EaseFunctions
     public static float Evaluate(Ease ease, float time, float duration, float overshootOrAmplitude = DefaultOvershootOrAmplitude,
         float period = DefaultPeriod, AnimationCurve? custom = null)
         => Evaluate((int)ease, time, duration, overshootOrAmplitude, period, custom);
+
+    /// <summary>As <see cref="Evaluate(int, float, float, float, float, AnimationCurve?)"/>, with the kinds most tweens use
+    /// (the default OutQuad, and Linear) answered in line when the time is strictly inside the pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EvaluateInline(int kind, float time, float duration, float overshootOrAmplitude, float period, AnimationCurve? custom)
+    {
+        if (time > 0f && time < duration)
+        {
+            if (kind == (int)Ease.OutQuad) return OutQuad(time / duration);
+            if (kind == (int)Ease.Linear) return time / duration;
+        }
+        return Evaluate(kind, time, duration, overshootOrAmplitude, period, custom);
+    }
+
+    private static float OutQuad(float x) => -x * (x - 2f);
 
     /// <summary>
     /// The eased fraction after <paramref name="time"/> seconds of <paramref name="duration"/>. Kinds follow
@@ -181,7 +198,7 @@ public static class EaseFunctions
                 return custom.Evaluate(last * time / duration);
             }
             default: // Unset, OutQuad and unknown kinds
-                return -x * (x - 2f);
+                return OutQuad(x);
         }
     }
 

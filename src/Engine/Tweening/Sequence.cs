@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -19,7 +21,9 @@ public sealed class Sequence : Tween
 {
     internal const int Slot = 0;
 
-    private readonly List<SequenceEntry> _entries = new();
+    // An array rather than a list: the frame step reads the items straight from it.
+    private SequenceEntry[] _entries = new SequenceEntry[4];
+    private int _entryCount;
     // Where Join places the next item.
     private double _lastInsert;
     // The loop the playhead is in, and the playhead inside it; -1 means a forward loop that has not begun,
@@ -31,7 +35,7 @@ public sealed class Sequence : Tween
 
     internal override int PoolSlot => Slot;
 
-    internal List<SequenceEntry> Entries => _entries;
+    internal ReadOnlySpan<SequenceEntry> Entries => new(_entries, 0, _entryCount);
 
     /// <summary>Adds the tween after everything added so far.</summary>
     public Sequence Append(Tween tween)
@@ -136,6 +140,8 @@ public sealed class Sequence : Tween
         double inLoop;
         if (d <= 0) { loop = 0; inLoop = 0; }
         else if (atEnd) { loop = _loops - 1; inLoop = d; }
+        // Inside the first loop the division below gives exactly 0 and t.
+        else if (t < d) { loop = 0; inLoop = t; }
         else
         {
             loop = (int)(t / d);
@@ -192,8 +198,10 @@ public sealed class Sequence : Tween
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Mirrored(int loop) => _loopType == LoopType.Yoyo && (loop & 1) == 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private double LocalTime(int loop, double inLoop)
     {
         double d = _duration;
@@ -208,13 +216,13 @@ public sealed class Sequence : Tween
     private bool Pass(double to, bool fire, int generation)
     {
         double from = _local;
-        var entries = _entries;
         if (to >= from)
         {
-            // Count is read every time: a callback may append to the sequence.
-            for (int i = 0; i < entries.Count; i++)
+            // The count and the array are read every time: a callback may append to the sequence. An item
+            // is read by reference only until its tween or callback runs.
+            for (int i = 0; i < _entryCount; i++)
             {
-                var e = entries[i];
+                ref SequenceEntry e = ref _entries[i];
                 if (e.Tween is { } tween)
                 {
                     double local = to - e.Offset;
@@ -231,10 +239,10 @@ public sealed class Sequence : Tween
         }
         else
         {
-            for (int i = entries.Count - 1; i >= 0; i--)
+            for (int i = _entryCount - 1; i >= 0; i--)
             {
-                if (entries[i].Tween is not { _captured: true } tween) continue;
-                var e = entries[i];
+                ref SequenceEntry e = ref _entries[i];
+                if (e.Tween is not { _captured: true } tween) continue;
                 double local = Math.Clamp(to - e.Offset, 0, e.Length);
                 if (tween._position == local) continue;
                 if (tween._targetObject is { _destroyed: true }) continue;
@@ -255,7 +263,7 @@ public sealed class Sequence : Tween
         tween._parent = this;
         tween._delayComplete = true;
         var entry = new SequenceEntry { Tween = tween, Offset = at + tween._delay, Length = tween.Full };
-        _entries.Add(entry);
+        AddEntry(entry);
         if (target is null && tween.target is not null) SetTarget(tween.target);
         // The runner drops the nested tween from its list of roots.
         _runner.MarkDirty();
@@ -266,7 +274,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckUsable();
-        _entries.Add(new SequenceEntry { Callback = callback, Offset = at });
+        AddEntry(new SequenceEntry { Callback = callback, Offset = at });
         Extend(at);
     }
 
@@ -309,7 +317,7 @@ public sealed class Sequence : Tween
 
     private void Shift(double by)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        var span = _entries.AsSpan(0, _entryCount);
         for (int i = 0; i < span.Length; i++) span[i].Offset += by;
         _duration += by;
     }
@@ -334,7 +342,7 @@ public sealed class Sequence : Tween
     internal override void Init(TweenRunner runner, int easeKind)
     {
         base.Init(runner, easeKind);
-        _entries.Clear();
+        ClearEntries();
         _lastInsert = 0;
         _loop = 0;
         _local = -1;
@@ -345,28 +353,37 @@ public sealed class Sequence : Tween
         base.ResetRun();
         _loop = 0;
         _local = -1;
-        var entries = _entries;
-        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.ResetRun();
+        foreach (ref readonly var e in Entries) e.Tween?.ResetRun();
     }
 
     internal override void Uncapture()
     {
         base.Uncapture();
-        var entries = _entries;
-        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.Uncapture();
+        foreach (ref readonly var e in Entries) e.Tween?.Uncapture();
     }
 
     internal override void MarkKilled()
     {
         base.MarkKilled();
-        var entries = _entries;
-        for (int i = 0; i < entries.Count; i++) entries[i].Tween?.MarkKilled();
+        foreach (ref readonly var e in Entries) e.Tween?.MarkKilled();
     }
 
     internal override void ClearReferences()
     {
         base.ClearReferences();
-        _entries.Clear();
+        ClearEntries();
+    }
+
+    private void AddEntry(in SequenceEntry entry)
+    {
+        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
+        _entries[_entryCount++] = entry;
+    }
+
+    private void ClearEntries()
+    {
+        Array.Clear(_entries, 0, _entryCount);
+        _entryCount = 0;
     }
 
     // Chained settings keep the sequence type.

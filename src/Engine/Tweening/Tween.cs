@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>
@@ -393,17 +395,25 @@ public abstract class Tween
         _generation++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Interrupted(int generation) => generation != _generation || _state != TweenState.Active;
 
     /// <summary>The eased fraction at <paramref name="time"/> of <paramref name="duration"/>; the standard kinds are
     /// exactly 0 at the start and 1 at the end, so end values are reached exactly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float EaseAt(float time, float duration) =>
-        EaseFunctions.Evaluate(_easeKind, time, duration, _overshoot, _period, _easeCurve);
+        EaseFunctions.EvaluateInline(_easeKind, time, duration, _overshoot, _period, _easeCurve);
 
     /// <summary>Callbacks must not break the frame: an exception is logged and the tween goes on.</summary>
+    // The null test is inlined at every call site; most callbacks of most tweens are unset.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Fire(Action? callback)
     {
-        if (callback is null) return;
+        if (callback is not null) Invoke(callback);
+    }
+
+    private static void Invoke(Action callback)
+    {
         try { callback(); }
         catch (Exception e) { Debug.LogException(e); }
     }

@@ -91,18 +91,24 @@ internal sealed class TweenRunner
                 tween.KillInternal(fireOnKill: false);
                 continue;
             }
-            try
-            {
-                tween.Advance((tween._unscaled ? unscaled : scaled) * tween.timeScale);
-            }
-            catch (Exception e)
-            {
-                // A tween that writes into a destroyed object ends quietly; any other failure is reported once.
-                if (e is not DestroyedObjectException) Debug.LogException(e);
-                tween.KillInternal(fireOnKill: false);
-            }
+            Step(tween, (tween._unscaled ? unscaled : scaled) * tween.timeScale);
         }
         if (_dirty) Compact();
+    }
+
+    // Its own method: a handler inside the loop would keep the loop's variables in memory instead of registers.
+    private static void Step(Tween tween, double dt)
+    {
+        try
+        {
+            tween.Advance(dt);
+        }
+        catch (Exception e)
+        {
+            // A tween that writes into a destroyed object ends quietly; any other failure is reported once.
+            if (e is not DestroyedObjectException) Debug.LogException(e);
+            tween.KillInternal(fireOnKill: false);
+        }
     }
 
     /// <summary>Drops killed and nested tweens from the root list, keeping the order of the rest, and
@@ -135,9 +141,8 @@ internal sealed class TweenRunner
     {
         if (tween is Sequence sequence)
         {
-            var entries = sequence.Entries;
-            for (int i = 0; i < entries.Count; i++)
-                if (entries[i].Tween is { } nested) RetireTree(nested, pool);
+            foreach (ref readonly var e in sequence.Entries)
+                if (e.Tween is { } nested) RetireTree(nested, pool);
         }
         tween._state = TweenState.Retired;
         tween.ClearReferences();

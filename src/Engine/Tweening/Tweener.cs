@@ -70,6 +70,8 @@ public abstract class Tweener : Tween
         double inLoop;
         if (_duration <= 0) { loop = 0; inLoop = 0; }
         else if (atEnd) { loop = _loops - 1; inLoop = _duration; }
+        // Inside the first loop the division below gives exactly 0 and t; most tweens never leave it.
+        else if (t < _duration) { loop = 0; inLoop = t; }
         else
         {
             loop = (int)(t / _duration);

@@ -83,6 +83,8 @@ public sealed class CanvasUpdateRegistry
         r._graphicQueue.Remove(element);
     }
 
+    internal bool HasLayoutListeners => layoutDirty is not null;
+
     internal void NotifyLayoutDirty(RectTransform rt)
     {
         try { layoutDirty?.Invoke(rt); }

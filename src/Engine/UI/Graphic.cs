@@ -33,10 +33,13 @@ public abstract class Graphic : LifecycleBehaviour, ICanvasElement
 
     // The render world of this widget's object, set when it joins the object.
     private protected RenderWorld _render = null!;
+    // Its interface update, kept beside it: a text that changes every frame asks it for listeners each time.
+    private CanvasUpdateRegistry _updates = null!;
 
     private protected override void OnAttached(World world)
     {
         _render = world.Render;
+        _updates = _render.CanvasUpdates;
         _render.Graphics.Add(this);
     }
 
@@ -113,8 +116,11 @@ public abstract class Graphic : LifecycleBehaviour, ICanvasElement
     /// <summary>Tells layout controllers above that this widget's preferred size may have changed.</summary>
     public virtual void SetLayoutDirty()
     {
-        if (_destroyed || transform is not RectTransform rt) return;
-        _render.CanvasUpdates.NotifyLayoutDirty(rt);
+        if (_destroyed) return;
+        // Counters and labels change text every frame; with no layout controller listening there is no one to tell.
+        var updates = _updates;
+        if (!updates.HasLayoutListeners || transform is not RectTransform rt) return;
+        updates.NotifyLayoutDirty(rt);
     }
 
     /// <summary>Schedules a geometry rebuild at the next interface update.</summary>

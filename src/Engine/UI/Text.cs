@@ -178,7 +178,10 @@ public class Text : Graphic, ILayoutElement
     internal override bool NeedsRebuild() => base.NeedsRebuild() || pixelsPerUnit != _builtScale;
 
     /// <summary>The layout settings for a rect of the given size.</summary>
-    public TextGenerationSettings GetGenerationSettings(Vector2 extents)
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => GetGenerationSettings(extents, pixelsPerUnit);
+
+    // The scale is found by walking up to the canvas; a rebuild finds it once and passes it on.
+    private TextGenerationSettings GetGenerationSettings(Vector2 extents, float scale)
     {
         return new TextGenerationSettings(font, fontSize, extents)
         {
@@ -188,7 +191,7 @@ public class Text : Graphic, ILayoutElement
             verticalOverflow = verticalOverflow,
             richText = supportRichText,
             color = color,
-            pixelsPerUnit = pixelsPerUnit,
+            pixelsPerUnit = scale,
         };
     }
 
@@ -206,9 +209,11 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    private void EnsureLayout(Vector2 size)
+    private void EnsureLayout(Vector2 size) => EnsureLayout(size, pixelsPerUnit);
+
+    private void EnsureLayout(Vector2 size, float scale)
     {
-        var settings = GetGenerationSettings(size);
+        var settings = GetGenerationSettings(size, scale);
         var layoutText = LayoutText;
         if (_laidText is not null && _laidText == layoutText && _laidBestFit == resizeTextForBestFit && SameSettings(settings, _laidSettings)) return;
         _laidSettings = settings;
@@ -245,29 +250,48 @@ public class Text : Graphic, ILayoutElement
         toFill.Clear();
         _builtScale = pixelsPerUnit;
         var r = GetPixelAdjustedRect();
-        EnsureLayout(r.size);
+        EnsureLayout(r.size, _builtScale);
         var quads = _generator.GetQuadSpan();
         var origin = r.min;
-        var v = InterfaceVertex.simpleVert;
-        for (int q = 0; q < quads.Length; q++)
+        // Each quad's four corners as AddVert would add them: the simple vertex with the quad's colour and
+        // page, and the corner's position and uv.
+        var simple = InterfaceVertex.simpleVert;
+        var slots = toFill.AddQuads(quads.Length);
+        Color colorOf = default;
+        Color32 color32 = simple.color;
+        bool converted = false;
+        for (int q = 0, k = 0; q < quads.Length; q++, k += 4)
         {
             ref readonly TextQuad quad = ref quads[q];
-            int start = toFill.currentVertCount;
-            v.color = quad.color;
-            v.uv1 = new Vector4(quad.page, 0, 0, 0);
-            Add(toFill, ref v, quad.topLeft + origin, quad.uvTopLeft);
-            Add(toFill, ref v, quad.topRight + origin, quad.uvTopRight);
-            Add(toFill, ref v, quad.bottomRight + origin, quad.uvBottomRight);
-            Add(toFill, ref v, quad.bottomLeft + origin, quad.uvBottomLeft);
-            toFill.AddTriangle(start, start + 1, start + 2);
-            toFill.AddTriangle(start + 2, start + 3, start);
+            // Quads of one text mostly share a colour; equal channels convert equally.
+            if (!converted || !SameChannels(quad.color, colorOf))
+            {
+                colorOf = quad.color;
+                color32 = colorOf;
+                converted = true;
+            }
+            slots.positions[k] = Position(quad.topLeft + origin);
+            slots.positions[k + 1] = Position(quad.topRight + origin);
+            slots.positions[k + 2] = Position(quad.bottomRight + origin);
+            slots.positions[k + 3] = Position(quad.bottomLeft + origin);
+            slots.uv0[k] = Uv(quad.uvTopLeft);
+            slots.uv0[k + 1] = Uv(quad.uvTopRight);
+            slots.uv0[k + 2] = Uv(quad.uvBottomRight);
+            slots.uv0[k + 3] = Uv(quad.uvBottomLeft);
+            var page = new Vector4(quad.page, 0, 0, 0);
+            for (int c = k; c < k + 4; c++)
+            {
+                slots.colors[c] = color32;
+                slots.uv1[c] = page;
+                slots.uv2[c] = simple.uv2;
+                slots.uv3[c] = simple.uv3;
+                slots.normals[c] = simple.normal;
+                slots.tangents[c] = simple.tangent;
+            }
         }
 
-        static void Add(VertexHelper vh, ref InterfaceVertex v, Vector2 position, Vector2 uv)
-        {
-            v.position = new Vector3(position.x, position.y, 0);
-            v.uv0 = new Vector4(uv.x, uv.y, 0, 0);
-            vh.AddVert(v);
-        }
+        static Vector3 Position(Vector2 p) => new(p.x, p.y, 0);
+        static Vector4 Uv(Vector2 uv) => new(uv.x, uv.y, 0, 0);
+        static bool SameChannels(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
     }
 }

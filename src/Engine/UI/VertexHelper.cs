@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -163,6 +164,41 @@ public sealed class VertexHelper : IDisposable
         _indices.Add(idx2);
     }
 
+    /// <summary>Room for <paramref name="count"/> quads at the end: 4 vertices and 6 indices each, every slot for the
+    /// caller to write (see <see cref="QuadSlots"/>); the indices are already written, 1-2-3 and 3-4-1 per quad.</summary>
+    internal QuadSlots AddQuads(int count)
+    {
+        int start = _positions.Count;
+        int vertices = 4 * count;
+        var indices = Grow(_indices, 6 * count);
+        for (int q = 0, k = 0, v = start; q < count; q++, k += 6, v += 4)
+        {
+            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+            indices[k + 3] = v + 2; indices[k + 4] = v + 3; indices[k + 5] = v;
+        }
+        return new QuadSlots(Grow(_positions, vertices), Grow(_colors, vertices), Grow(_uv0, vertices), Grow(_uv1, vertices),
+            Grow(_uv2, vertices), Grow(_uv3, vertices), Grow(_normals, vertices), Grow(_tangents, vertices));
+    }
+
+    /// <summary>The vertex slots of quads being added, corner by corner; every slot must be written.</summary>
+    internal readonly ref struct QuadSlots(Span<Vector3> positions, Span<Color32> colors, Span<Vector4> uv0, Span<Vector4> uv1,
+        Span<Vector4> uv2, Span<Vector4> uv3, Span<Vector3> normals, Span<Vector4> tangents)
+    {
+        public readonly Span<Vector3> positions = positions;
+        public readonly Span<Color32> colors = colors;
+        public readonly Span<Vector4> uv0 = uv0, uv1 = uv1, uv2 = uv2, uv3 = uv3;
+        public readonly Span<Vector3> normals = normals;
+        public readonly Span<Vector4> tangents = tangents;
+    }
+
+    // The new slots are written by the caller at once.
+    private static Span<T> Grow<T>(List<T> list, int by)
+    {
+        int at = list.Count;
+        CollectionsMarshal.SetCount(list, at + by);
+        return CollectionsMarshal.AsSpan(list).Slice(at, by);
+    }
+
     /// <summary>Adds four vertices (corners 1 to 4) and the triangles 1-2-3 and 3-4-1.</summary>
     public void AddUIVertexQuad(InterfaceVertex[] verts)
     {
@@ -202,11 +238,35 @@ public sealed class VertexHelper : IDisposable
         ArgumentNullException.ThrowIfNull(stream);
         stream.Clear();
         if (stream.Capacity < _indices.Count) stream.Capacity = _indices.Count;
-        var v = new InterfaceVertex();
-        foreach (int i in _indices)
+        var indices = CollectionsMarshal.AsSpan(_indices);
+        var positions = CollectionsMarshal.AsSpan(_positions);
+        var colors = CollectionsMarshal.AsSpan(_colors);
+        var uv0 = CollectionsMarshal.AsSpan(_uv0);
+        var uv1 = CollectionsMarshal.AsSpan(_uv1);
+        var uv2 = CollectionsMarshal.AsSpan(_uv2);
+        var uv3 = CollectionsMarshal.AsSpan(_uv3);
+        var normals = CollectionsMarshal.AsSpan(_normals);
+        var tangents = CollectionsMarshal.AsSpan(_tangents);
+        CollectionsMarshal.SetCount(stream, indices.Length);
+        var output = CollectionsMarshal.AsSpan(stream);
+        for (int k = 0; k < indices.Length; k++)
         {
-            PopulateUIVertex(ref v, i);
-            stream.Add(v);
+            int i = indices[k];
+            if ((uint)i >= (uint)positions.Length)
+            {
+                // The stream keeps the entries before the bad index, as one added at a time would.
+                CollectionsMarshal.SetCount(stream, k);
+                CheckVertex(i);
+            }
+            ref InterfaceVertex v = ref output[k];
+            v.position = positions[i];
+            v.color = colors[i];
+            v.uv0 = uv0[i];
+            v.uv1 = uv1[i];
+            v.uv2 = uv2[i];
+            v.uv3 = uv3[i];
+            v.normal = normals[i];
+            v.tangent = tangents[i];
         }
     }
 

@@ -66,6 +66,26 @@ public class FontTests
     }
 
     [Fact]
+    public void Kerning_answers_every_pair_the_same_whichever_pairs_were_asked_before()
+    {
+        // Thousands of pairs, so remembered answers share slots and push each other out.
+        string chars = "AVTWYLPFKXRvwyo.,-'\"acdegjkmnrstuxz0123456789ABCDEHIJMNOQSUZbfhilpq";
+        var forward = Font.FromBytes(TextFixtures.HostSansBytes());
+        var backward = Font.FromBytes(TextFixtures.HostSansBytes());
+        var first = new Dictionary<(char, char), float>();
+        foreach (char l in chars)
+            foreach (char r in chars) first[(l, r)] = forward.GetKerning(l, r, 20);
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = chars.Length - 1; i >= 0; i--)
+                for (int j = chars.Length - 1; j >= 0; j--)
+                {
+                    Assert.Equal(first[(chars[i], chars[j])], backward.GetKerning(chars[i], chars[j], 20));
+                    Assert.Equal(first[(chars[i], chars[j])], forward.GetKerning(chars[i], chars[j], 20));
+                }
+        Assert.Contains(first.Values, k => k < 0);
+    }
+
+    [Fact]
     public void Missing_codepoint_uses_a_fallback_that_has_it()
     {
         Font latin = TextFixtures.LatinAndExtB();

@@ -19,6 +19,29 @@ public class GlyphAtlasTests
     }
 
     [Fact]
+    public void A_glyph_asked_again_is_the_same_entry_whatever_was_asked_in_between()
+    {
+        // More codepoint, size and weight combinations than the atlas keeps close at hand.
+        var atlas = new GlyphAtlas();
+        var asked = new List<(int c, int size, bool bold)>();
+        foreach (char c in "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789资源检查中")
+            foreach (int size in new[] { 9, 12, 20, 33 })
+            {
+                asked.Add((c, size, false));
+                asked.Add((c, size, true));
+            }
+        var first = asked.Select(a => atlas.GetGlyph(Font.Default, a.c, a.size, a.bold)).ToList();
+        int count = atlas.glyphCount;
+        for (int i = asked.Count - 1; i >= 0; i--)
+        {
+            var again = atlas.GetGlyph(Font.Default, asked[i].c, asked[i].size, asked[i].bold);
+            Assert.Equal((first[i].glyphIndex, first[i].pixelSize, first[i].bold, first[i].page, first[i].x, first[i].y),
+                (again.glyphIndex, again.pixelSize, again.bold, again.page, again.x, again.y));
+        }
+        Assert.Equal(count, atlas.glyphCount);
+    }
+
+    [Fact]
     public void Distinct_hanzi_get_distinct_images()
     {
         var atlas = new GlyphAtlas();

@@ -174,4 +174,53 @@ public sealed class VertexHelperTests : IDisposable
         vh.AddTriangle(0, 1, 2);
         Assert.False(vh.HoldsQuads());
     }
+    [Fact]
+    public void Quads_added_as_slots_equal_their_vertices_and_triangles_added_one_by_one()
+    {
+        var one = new VertexHelper();
+        var each = new VertexHelper();
+        one.AddVert(Corner(-1, -1));   // the quads' indices start after what the helper holds
+        each.AddVert(Corner(-1, -1));
+        var corners = new InterfaceVertex[8];
+        for (int i = 0; i < corners.Length; i++)
+            corners[i] = new InterfaceVertex
+            {
+                position = new Vector3(i, i + 1, i + 2), normal = new Vector3(1, 2, i), tangent = new Vector4(4, 5, 6, i),
+                color = new Color32((byte)i, 9, 10, 11), uv0 = new Vector4(0.1f * i, 0, 0, 1), uv1 = new Vector4(i, 0, 0, 1),
+                uv2 = new Vector4(13, i, 0, 0), uv3 = new Vector4(0, 0, 15, i),
+            };
+        var slots = one.AddQuads(2);
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var v = corners[i];
+            (slots.positions[i], slots.normals[i], slots.tangents[i], slots.colors[i]) = (v.position, v.normal, v.tangent, v.color);
+            (slots.uv0[i], slots.uv1[i], slots.uv2[i], slots.uv3[i]) = (v.uv0, v.uv1, v.uv2, v.uv3);
+            each.AddVert(v);
+        }
+        each.AddTriangle(1, 2, 3);
+        each.AddTriangle(3, 4, 1);
+        each.AddTriangle(5, 6, 7);
+        each.AddTriangle(7, 8, 5);
+
+        var a = new List<InterfaceVertex>();
+        var b = new List<InterfaceVertex>();
+        one.GetUIVertexStream(a);
+        each.GetUIVertexStream(b);
+        Assert.Equal((9, 12), (one.currentVertCount, one.currentIndexCount));
+        Assert.Equal(b, a);
+    }
+
+    [Fact]
+    public void A_triangle_naming_a_missing_vertex_fails_the_stream_after_the_entries_before_it()
+    {
+        var vh = new VertexHelper();
+        vh.AddVert(Corner(0, 0));
+        vh.AddVert(Corner(1, 0));
+        vh.AddTriangle(0, 1, 5);
+        var stream = new List<InterfaceVertex> { Corner(9, 9), Corner(9, 9), Corner(9, 9), Corner(9, 9) };
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => vh.GetUIVertexStream(stream));
+        Assert.Contains("2 vertices", e.Message);
+        Assert.Equal([0f, 1f], stream.Select(v => v.position.x));
+    }
 }
