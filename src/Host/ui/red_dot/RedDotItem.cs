@@ -36,7 +36,7 @@ public class RedDotItem : LifecycleBehaviour
             return;
         }
         Show(IsAnyShow || isAllHaveRedInfo);
-        if (txt_count != null) txt_count!.text = NumberText(Math.Min(MaxShowNumber, count));
+        if (txt_count != null) txt_count!.text = NumberTexts.Of(Math.Min(MaxShowNumber, count));
         OnValueChange.Invoke(this);
     }
 
@@ -58,13 +58,6 @@ public class RedDotItem : LifecycleBehaviour
         count += info.count;
         if (info.count < 1) isAllHaveRedInfo = false;
     }
-
-    // The texts of the counts a badge usually shows, made once, so a refresh allocates nothing.
-    private static readonly string[] s_numberTexts = Enumerable.Range(0, 1000)
-        .Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-
-    private static string NumberText(int n) =>
-        (uint)n < (uint)s_numberTexts.Length ? s_numberTexts[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Show(bool isShow = true)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 
 /// <summary>The texts of small whole numbers, each made the first time it is shown and kept, so rolling
-/// counters that pass the same numbers again allocate nothing. Main thread only.</summary>
+/// counters and badges that show the same numbers again allocate nothing. Main thread only.</summary>
 internal static class NumberTexts
 {
     private const int Cached = 10_000;
