@@ -67,6 +67,8 @@ public class DemoProcessStartBench
     {
         if (mode == "start-demo")
         {
+            // As the app starts: the profile of the last start, kept in a folder that outlives the starts.
+            Engine.Platform.StartupProfile.Start(Path.Combine(AppContext.BaseDirectory, "start-data"), "run");
             using var demo = new DemoSession();
             Console.WriteLine(FirstFrame);
             Console.Out.Flush();

@@ -28,6 +28,8 @@ public static class GameApp
             Console.Error.WriteLine($"The writable folder '{platform.WritableFolder}' cannot be written: {e.Message} Name another one with --data-dir.");
             return Cli.Failed;
         }
+        // As early as the folder is known: the code this start compiles is what the profile saves.
+        StartupProfile.Start(platform.WritableFolder, "run");
 
         // Full host stacks are for the log file; the terminal shows the short reports.
         using var stderr = new StreamLogSink(Console.Error) { IncludeDebug = false };
