@@ -19,12 +19,14 @@ internal sealed class TypeTable
         Type = type;
         Name = type.Name;
         _binder = binder;
+        Instance = new MemberTable(isStatic: false, (name, methods) => SettleGroup(Instance!, name, methods, isStatic: false));
+        Static = new MemberTable(isStatic: true, (name, methods) => SettleGroup(Static!, name, methods, isStatic: true));
     }
 
     public Type Type { get; }
     public string Name { get; }
-    public Dictionary<string, Member> Instance { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, Member> Static { get; } = new(StringComparer.Ordinal);
+    public MemberTable Instance { get; }
+    public MemberTable Static { get; }
     public MethodGroup? Constructors { get; private set; }
     public IndexAccessor? Indexer { get; private set; }
     public string[] InstanceNames { get; private set; } = [];
@@ -41,8 +43,8 @@ internal sealed class TypeTable
             table.AddIndexer();
         }
         table.AddStaticMembers();
-        table.InstanceNames = table.Instance.Values.OfType<DataMember>().Select(m => m.Name).ToArray();
-        table.StaticNames = table.Static
+        table.InstanceNames = table.Instance.Settled.Select(p => p.Value).OfType<DataMember>().Select(m => m.Name).ToArray();
+        table.StaticNames = table.Static.Settled
             .Where(p => p.Value is DataMember or ConstantMember && !p.Key.EndsWith(StaticSuffix, StringComparison.Ordinal))
             .Select(p => p.Key).ToArray();
         return table;
@@ -80,10 +82,8 @@ internal sealed class TypeTable
         foreach (var p in Type.GetProperties(InstanceFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Instance, p, isStatic: false);
 
-        foreach (var group in Type.GetMethods(InstanceFlags)
-                     .Where(m => !m.IsSpecialName && IsCallable(m) && Shows(m))
-                     .GroupBy(m => m.Name))
-            AddGroup(Instance, group.Key, group, isStatic: false);
+        foreach (var group in Type.GetMethods(InstanceFlags).Where(m => !m.IsSpecialName).GroupBy(m => m.Name))
+            Instance.AddPending(group.Key, group.ToList());
         foreach (var e in Type.GetEvents(InstanceFlags).Where(Shows))
             AddEventAccessors(Instance, e, isStatic: false);
 
@@ -113,10 +113,8 @@ internal sealed class TypeTable
         }
         foreach (var p in Type.GetProperties(StaticFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Static, p, isStatic: true);
-        foreach (var group in Type.GetMethods(StaticFlags)
-                     .Where(m => !m.IsSpecialName && IsCallable(m) && Shows(m))
-                     .GroupBy(m => m.Name))
-            AddGroup(Static, group.Key, group, isStatic: true);
+        foreach (var group in Type.GetMethods(StaticFlags).Where(m => !m.IsSpecialName).GroupBy(m => m.Name))
+            Static.AddPending(group.Key, group.ToList());
         foreach (var e in Type.GetEvents(StaticFlags).Where(Shows))
             AddEventAccessors(Static, e, isStatic: true);
         foreach (var nested in Type.GetNestedTypes(BindingFlags.Public))
@@ -132,7 +130,7 @@ internal sealed class TypeTable
         Static.TryAdd(name + StaticSuffix, member);
     }
 
-    private void AddProperty(Dictionary<string, Member> members, PropertyInfo p, bool isStatic)
+    private void AddProperty(MemberTable members, PropertyInfo p, bool isStatic)
     {
         if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType) || !Shows(p))
             return;
@@ -165,14 +163,22 @@ internal sealed class TypeTable
             inner(env, target, in value);
         };
 
-    private void AddEventAccessors(Dictionary<string, Member> members, EventInfo e, bool isStatic)
+    private void AddEventAccessors(MemberTable members, EventInfo e, bool isStatic)
     {
         foreach (var accessor in new[] { e.AddMethod, e.RemoveMethod })
             if (accessor is { IsPublic: true } && IsCallable(accessor) && !members.ContainsKey(accessor.Name))
                 AddGroup(members, accessor.Name, [accessor], isStatic);
     }
 
-    private void AddGroup(Dictionary<string, Member> members, string name, IEnumerable<MethodInfo> methods, bool isStatic)
+    // A held-back group: its methods that scripts can call, if any, make the group.
+    private void SettleGroup(MemberTable members, string name, List<MethodInfo> methods, bool isStatic)
+    {
+        var callable = methods.Where(m => IsCallable(m) && Shows(m)).ToList();
+        if (callable.Count > 0)
+            AddGroup(members, name, callable, isStatic);
+    }
+
+    private void AddGroup(MemberTable members, string name, IEnumerable<MethodInfo> methods, bool isStatic)
     {
         if (members.ContainsKey(name))
             return;
