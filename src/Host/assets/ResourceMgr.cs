@@ -173,8 +173,9 @@ public static partial class ResourceMgr
     {
         bInit = false;
         _dicAtlasNames = new();
-        cacheDataObjects.Clear();
-        cacheDataObjects_curve.Clear();
-        cacheDataObjects_textAsset.Clear();
+        // New tables rather than Clear(): clearing wakes the collections' event source, a cost no real start pays.
+        cacheDataObjects = new();
+        cacheDataObjects_curve = new();
+        cacheDataObjects_textAsset = new();
     }
 }
