@@ -48,6 +48,20 @@ public class BinderLookupTests
         Assert.Equal(42, t.Eval<int>("F.Tally.Count_static"));
     }
 
+    // Method groups are sorted out when first named; the names come out as a full build gives them.
+    [Theory]
+    [InlineData("typeof F.NameMeet.Taken_static", "number")]
+    [InlineData("F.NameMeet.Taken_static", "7")]
+    [InlineData("F.NameMeet.Echo_static('hi') + F.NameMeet.Echo('!')", "hi!")]
+    [InlineData("typeof F.NameMeet.Open", "undefined")]
+    [InlineData("typeof F.NameMeet.Open_static", "undefined")]
+    [InlineData("Object.keys(F.NameMeet).sort().join()", "Taken")]
+    public void Static_names_that_meet_resolve_as_declared(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Env.Eval<object>(code)?.ToString());
+    }
+
     [Fact]
     public void Enum_types_expose_their_names_as_numbers()
     {

@@ -57,6 +57,15 @@ namespace Engine.Tests.Scripting.Fixtures
         public static int Count;
     }
 
+    /// <summary>Static members whose script names meet: a field's alias is a method's own name; a method scripts cannot call.</summary>
+    public static class NameMeet
+    {
+        public static int Taken = 7;
+        public static string Taken_static() => "method";
+        public static string Echo(string s) => s;
+        public static void Open<T>() { }
+    }
+
     /// <summary>A counter with state, a constructor overload set and members of each kind.</summary>
     public class Counter
     {
