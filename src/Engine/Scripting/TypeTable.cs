@@ -76,8 +76,8 @@ internal sealed class TypeTable
         {
             if (Instance.ContainsKey(f.Name) || !ConverterFactory.IsSupported(f.FieldType) || !Shows(f))
                 continue;
-            Instance[f.Name] = new DataMember(f.Name, () => InvokerEmitter.EmitGetter(f, type),
-                f.IsInitOnly || f.IsLiteral || IsReadOnlyForScripts(f) ? null : () => InvokerEmitter.EmitSetter(f, type), cacheable: false);
+            Instance[f.Name] = new DataMember(f.Name, () => MemberAccessors.Getter(f, type) ?? InvokerEmitter.EmitGetter(f, type),
+                f.IsInitOnly || f.IsLiteral || IsReadOnlyForScripts(f) ? null : () => MemberAccessors.Setter(f, type) ?? InvokerEmitter.EmitSetter(f, type), cacheable: false);
         }
         foreach (var p in Type.GetProperties(InstanceFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Instance, p, isStatic: false);
@@ -108,8 +108,8 @@ internal sealed class TypeTable
             if (f.IsLiteral)
                 AddStatic(f.Name, new ConstantMember(f.Name, f.GetRawConstantValue()));
             else
-                AddStatic(f.Name, new DataMember(f.Name, () => InvokerEmitter.EmitGetter(f, type),
-                    f.IsInitOnly || IsReadOnlyForScripts(f) ? null : () => InvokerEmitter.EmitSetter(f, type), cacheable: f.IsInitOnly));
+                AddStatic(f.Name, new DataMember(f.Name, () => MemberAccessors.Getter(f, type) ?? InvokerEmitter.EmitGetter(f, type),
+                    f.IsInitOnly || IsReadOnlyForScripts(f) ? null : () => MemberAccessors.Setter(f, type) ?? InvokerEmitter.EmitSetter(f, type), cacheable: f.IsInitOnly));
         }
         foreach (var p in Type.GetProperties(StaticFlags).OrderBy(p => Distance(p.DeclaringType)))
             AddProperty(Static, p, isStatic: true);
@@ -135,8 +135,9 @@ internal sealed class TypeTable
         if (members.ContainsKey(p.Name) || p.GetIndexParameters().Length != 0 || !ConverterFactory.IsSupported(p.PropertyType) || !Shows(p))
             return;
         var type = Type;
-        Func<MemberGetter>? getter = p.GetMethod is { IsPublic: true } ? () => InvokerEmitter.EmitGetter(p, type) : null;
-        Func<MemberSetter>? setter = p.SetMethod is { IsPublic: true } && !IsReadOnlyForScripts(p) ? () => InvokerEmitter.EmitSetter(p, type) : null;
+        Func<MemberGetter>? getter = p.GetMethod is { IsPublic: true } ? () => MemberAccessors.Getter(p, type) ?? InvokerEmitter.EmitGetter(p, type) : null;
+        Func<MemberSetter>? setter = p.SetMethod is { IsPublic: true } && !IsReadOnlyForScripts(p)
+            ? () => MemberAccessors.Setter(p, type) ?? InvokerEmitter.EmitSetter(p, type) : null;
         if (setter is not null && _binder is not null && p.GetCustomAttribute<ScriptPathAttribute>() is { } pathRule)
         {
             var unguarded = setter;

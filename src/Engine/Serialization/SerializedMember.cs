@@ -11,8 +11,8 @@ namespace Engine.Serialization;
 /// </summary>
 internal sealed class SerializedMember
 {
-    /// <summary>Uses through reflection before the accessors are compiled.</summary>
-    internal const int UsesBeforeCompile = 32;
+    /// <summary>Uses through reflection before the accessors are compiled: a compile costs far more than a reflected use, and most fields see only a few uses at start.</summary>
+    internal const int UsesBeforeCompile = 1024;
 
     private int _uses;
     private Func<object, object?>? _get;
