@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Microsoft.ClearScript.V8.FastProxy;
 
@@ -10,6 +11,7 @@ namespace Engine.Scripting;
 /// use, and a start uses hundreds of them. Calls behave as the emitted ones do: receiver cast, then the value
 /// read, then the call. Anything else (struct receivers, accessors a delegate cannot bind) returns null and is emitted.
 /// </summary>
+[StackTraceHidden]
 internal static class MemberAccessors
 {
     public static MemberGetter? Getter(PropertyInfo p, Type receiver) =>
@@ -55,6 +57,8 @@ internal static class MemberAccessors
         void Set(ScriptEnv env, object? target, in V8FastArg value);
     }
 
+    // Hidden from host stacks, as emitted invokers are: a failed call reports the host method itself.
+    [StackTraceHidden]
     private sealed class InstanceAccess<TOwner, TValue> : IAccess where TOwner : class
     {
         private Func<TOwner, TValue>? _get;
@@ -86,6 +90,7 @@ internal static class MemberAccessors
         private static TOwner Receiver(object? target) => (TOwner)target! ?? throw new NullReferenceException();
     }
 
+    [StackTraceHidden]
     private sealed class StaticAccess<TValue> : IAccess
     {
         private Func<TValue>? _get;

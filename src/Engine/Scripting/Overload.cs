@@ -70,7 +70,7 @@ internal sealed class Overload
     /// <summary>Boxed default values of optional parameters, read by the generated invoker.</summary>
     public readonly object?[] Defaults;
 
-    public MethodInvoker Invoker => _invoker ??= WithPathChecks(InvokerEmitter.EmitMethod(this));
+    public MethodInvoker Invoker => _invoker ??= WithPathChecks(MethodAccessors.Invoker(this) ?? InvokerEmitter.EmitMethod(this));
 
     private (int Index, ScriptPathAccess Access, string Member)[]? _pathChecks;
 
