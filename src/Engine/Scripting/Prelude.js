@@ -38,6 +38,8 @@
     if (entries.length === 0) return;
     for (const line of entries.split('\n')) {
       const kind = line.charCodeAt(0), n = line.substring(1);
+      // A function's own prototype cannot be redefined: a static member of that name is not reachable by it.
+      if (n === 'prototype' && typeof form === 'function') continue;
       const set = v => { target[n] = unwrap(v); };
       const enumerable = kind < 97;
       if (kind === 67 || kind === 99) {
@@ -62,11 +64,13 @@
     // An instance method: the receiver goes to the host by its number when it has one (a number
     // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
     // refuse a receiver of the wrong kind with the same error either way.
-    makeType(typeObject, entries) {
-      const t = function (...args) {
-        unwrapAll(args);
-        return new.target === undefined ? typeObject(...args) : new typeObject(...args);
-      };
+    makeType(typeObject, entries, constructorTakesReferences) {
+      const t = constructorTakesReferences
+        ? function (...args) {
+          unwrapAll(args);
+          return new.target === undefined ? typeObject(...args) : new typeObject(...args);
+        }
+        : function (...args) { return new.target === undefined ? typeObject(...args) : new typeObject(...args); };
       delete t.name;
       delete t.length;
       Object.defineProperty(t, 'prototype', { writable: false });

@@ -96,7 +96,7 @@ public sealed partial class ScriptEnv
                 foreach (var name in node.Children.Keys)
                     if (!obj.Table.Static.ContainsKey(name))
                         AppendEntry(entries, 'c', name);
-            form = (ScriptObject)_makeType.InvokeAsFunction(obj, entries.ToString());
+            form = (ScriptObject)_makeType.InvokeAsFunction(obj, entries.ToString(), obj.Table.Constructors?.TakesReferences ?? false);
             _typeForms.Add(type, form);
             AddForm(form, obj);
         }
