@@ -52,7 +52,7 @@ internal abstract class FastObjectOperations : IV8FastHostObjectOperations
                 isCacheable = true;
                 return;
             case NestedTypeMember nested:
-                value.Set(env.GetTypeObject(nested.Type));
+                value.Set(env.TypeForm(nested.Type));
                 isCacheable = true;
                 return;
             default:

@@ -19,7 +19,7 @@ internal sealed class DelegateConverter<T> : Converter<T?> where T : Delegate
         if (a.IsNull || a.IsUndefined)
             return NullFit;
         if (a.TryGet(out ScriptObject? so) && IsFunction(so))
-            return s_concrete ? 100 : NoFit;
+            return s_concrete && env.HostOfForm(so) is null ? 100 : NoFit;
         return a.TryGet(out HostFunctionObject? f) && f?.Target is T ? 100 : NoFit;
     }
 
@@ -44,7 +44,8 @@ internal sealed class DelegateConverter<T> : Converter<T?> where T : Delegate
             return true;
         if (a.TryGet(out ScriptObject? so) && IsFunction(so))
         {
-            if (!s_concrete)
+            // A type's script form is a function too, but it stands for the type.
+            if (!s_concrete || env.HostOfForm(so) is not null)
                 return false;
             value = (T)env.GetScriptFunction(so!).GetDelegate(typeof(T));
             return true;
@@ -77,7 +78,7 @@ internal sealed class DelegateConverter<T> : Converter<T?> where T : Delegate
             case ScriptValue sv when s_concrete && sv.IsFunction:
                 result = (T)env.GetScriptFunction(sv.ObjectFor(env)).GetDelegate(typeof(T));
                 return true;
-            case ScriptObject so when s_concrete && IsFunction(so):
+            case ScriptObject so when s_concrete && IsFunction(so) && env.HostOfForm(so) is null:
                 result = (T)env.GetScriptFunction(so).GetDelegate(typeof(T));
                 return true;
             case HostFunctionObject f:

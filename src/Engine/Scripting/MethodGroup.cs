@@ -23,6 +23,7 @@ internal sealed class MethodGroup
         for (int n = 0; n <= max; n++)
             _byCount[n] = Ordered(n);
         _variadic = Overloads.Where(o => o.HasParams).ToArray();
+        TakesReferences = Overloads.Any(o => o.Params.Any(p => !p.Type.IsValueType && p.Type != typeof(string)));
     }
 
     private Overload[] Ordered(int n) =>
@@ -37,6 +38,9 @@ internal sealed class MethodGroup
     public Type OwnerType { get; }
 
     public bool IsStatic { get; }
+
+    /// <summary>Whether a parameter takes a reference (a type, an object, a function): only those can receive a type's script form.</summary>
+    public bool TakesReferences { get; }
     public Overload[] Overloads { get; }
 
     public Overload? Select(ScriptEnv env, in V8FastArgs args, int offset, int count)

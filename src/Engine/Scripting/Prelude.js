@@ -3,6 +3,53 @@
   const pending = new Map();
   const slots = [];
   const receiverIds = new WeakMap();
+  // The script forms of host types and namespaces are plain objects, whose property reads V8
+  // caches; a read through a host object is intercepted every time. Host code keeps seeing the
+  // host's own objects: a type form goes to the host as its type object.
+  const hostForms = new WeakMap();
+  const unwrap = v => {
+    if (typeof v === 'function' || (typeof v === 'object' && v !== null)) {
+      const h = hostForms.get(v);
+      if (h !== undefined) return h;
+    }
+    return v;
+  };
+  const unwrapAll = args => {
+    for (let i = 0; i < args.length; i++) {
+      const a = args[i];
+      if (typeof a === 'function' || (typeof a === 'object' && a !== null)) {
+        const h = hostForms.get(a);
+        if (h !== undefined) args[i] = h;
+      }
+    }
+    return args;
+  };
+  // What the plain form does not hold own (names added later, symbols, writes of unknown names)
+  // goes to the host object, which answers and fails as it always did.
+  const fallbackTo = target => new Proxy(Object.create(null), {
+    get: (_, k) => target[k],
+    set: (_, k, v) => { target[k] = unwrap(v); return true; },
+    has: (_, k) => k in target,
+    deleteProperty: (_, k) => delete target[k],
+  });
+  // entries: one per line, a kind letter then the name: c = read once (methods, constants, nested
+  // types, child names), l = read each time (fields and properties); upper case = enumerable.
+  const defineEntries = (form, target, entries) => {
+    if (entries.length === 0) return;
+    for (const line of entries.split('\n')) {
+      const kind = line.charCodeAt(0), n = line.substring(1);
+      // A function's own prototype cannot be redefined: a static member of that name is not reachable by it.
+      if (n === 'prototype' && typeof form === 'function') continue;
+      const set = v => { target[n] = unwrap(v); };
+      const enumerable = kind < 97;
+      if (kind === 67 || kind === 99) {
+        let v, read = false;
+        Object.defineProperty(form, n, { get: () => { if (!read) { v = target[n]; read = true; } return v; }, set, enumerable });
+      } else {
+        Object.defineProperty(form, n, { get: () => target[n], set, enumerable });
+      }
+    }
+  };
   return {
     require,
     newPromise(id) {
@@ -17,6 +64,48 @@
     // An instance method: the receiver goes to the host by its number when it has one (a number
     // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
     // refuse a receiver of the wrong kind with the same error either way.
+    makeType(typeObject, entries, constructorTakesReferences) {
+      const t = constructorTakesReferences
+        ? function (...args) {
+          unwrapAll(args);
+          return new.target === undefined ? typeObject(...args) : new typeObject(...args);
+        }
+        : function (...args) { return new.target === undefined ? typeObject(...args) : new typeObject(...args); };
+      delete t.name;
+      delete t.length;
+      Object.defineProperty(t, 'prototype', { writable: false });
+      defineEntries(t, typeObject, entries);
+      Object.setPrototypeOf(t, fallbackTo(typeObject));
+      Object.preventExtensions(t);
+      hostForms.set(t, typeObject);
+      return t;
+    },
+    makeNamespace(ns, entries) {
+      const o = Object.create(fallbackTo(ns));
+      defineEntries(o, ns, entries);
+      Object.preventExtensions(o);
+      hostForms.set(o, ns);
+      return o;
+    },
+    unwrapping(f, name) {
+      const w = function (...args) { return f(...unwrapAll(args)); };
+      Object.defineProperty(w, 'name', { value: name });
+      return w;
+    },
+    wrapMethodUnwrapping(f, byId, register, name) {
+      const w = function (...args) {
+        unwrapAll(args);
+        let id = receiverIds.get(this);
+        if (id === undefined) {
+          id = register(this);
+          if (id === 0) return f(this, ...args);
+          receiverIds.set(this, id);
+        }
+        return byId(id, ...args);
+      };
+      Object.defineProperty(w, 'name', { value: name });
+      return w;
+    },
     wrapMethod(f, byId, register, name) {
       const w = function (...args) {
         let id = receiverIds.get(this);

@@ -43,6 +43,8 @@ internal sealed class HostRefConverter<T> : Converter<T?> where T : class
     private static readonly bool s_dynamic = typeof(T).IsInterface || typeof(T) == typeof(ValueType) || typeof(T) == typeof(Enum)
         || typeof(T) == typeof(Delegate) || typeof(T) == typeof(MulticastDelegate) || typeof(T).IsAssignableFrom(typeof(Type));
 
+    private static readonly bool s_takesType = typeof(T).IsAssignableFrom(typeof(Type));
+
     // A script array can stand for interfaces an array implements (IList<E>, IEnumerable<E>, ...).
     private static readonly Type? s_arrayElement = FindArrayElement();
     private static readonly Func<ScriptEnv, ScriptObject, object?>? s_readArray =
@@ -68,6 +70,8 @@ internal sealed class HostRefConverter<T> : Converter<T?> where T : class
             return host.Target is T ? DerivationScore(host.Target.GetType()) : NoFit;
         if (a.TryGet(out TypeObject? type) && type is not null)
             return type.Table.Type is T ? 90 : NoFit;
+        if (s_takesType && a.TryGet(out ScriptObject? form) && env.TypeOfForm(form) is { } formType)
+            return formType is T ? 90 : NoFit;
         if (s_arrayElement is not null && a.TryGet(out ScriptObject? so) && so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array })
             return 70;
         return NoFit;
@@ -111,6 +115,11 @@ internal sealed class HostRefConverter<T> : Converter<T?> where T : class
             value = type.Table.Type as T;
             return value is not null;
         }
+        if (s_takesType && a.TryGet(out ScriptObject? form) && env.TypeOfForm(form) is { } formType)
+        {
+            value = formType as T;
+            return value is not null;
+        }
         if (s_readArray is not null && a.TryGet(out ScriptObject? so) && so is not null)
         {
             value = s_readArray(env, so) as T;
@@ -147,6 +156,9 @@ internal sealed class HostRefConverter<T> : Converter<T?> where T : class
                 return result is not null;
             case TypeObject type:
                 result = type.Table.Type as T;
+                return result is not null;
+            case ScriptObject form when s_takesType && env.TypeOfForm(form) is { } formType:
+                result = formType as T;
                 return result is not null;
             case ScriptObject so when s_readArray is not null:
                 result = s_readArray(env, so) as T;
@@ -206,24 +218,26 @@ internal sealed class TypeConverter : Converter<Type?>
     public override bool TryRead(ScriptEnv env, in V8FastArgs args, int index, out Type? value)
     {
         var a = new ArgAt(in args, index);
-        return Core(ref a, out value);
+        return Core(env, ref a, out value);
     }
 
     public override bool TryRead(ScriptEnv env, in V8FastArg arg, out Type? value)
     {
         var a = new ArgOne(in arg);
-        return Core(ref a, out value);
+        return Core(env, ref a, out value);
     }
 
-    private static bool Core<TA>(ref TA a, out Type? value) where TA : IScriptArg, allows ref struct
+    private static bool Core<TA>(ScriptEnv env, ref TA a, out Type? value) where TA : IScriptArg, allows ref struct
     {
         value = null;
         if (a.IsNull || a.IsUndefined)
             return true;
         if (a.TryGet(out TypeObject? type) && type is not null)
             value = type.Table.Type;
-        else if (a.TryGet(out HostObject? host))
-            value = host?.Target as Type;
+        else if (a.TryGet(out HostObject? host) && host is not null)
+            value = host.Target as Type;
+        else if (a.TryGet(out ScriptObject? form))
+            value = env.TypeOfForm(form);
         return value is not null;
     }
 
@@ -232,10 +246,10 @@ internal sealed class TypeConverter : Converter<Type?>
         if (value is null)
             result.SetNull();
         else
-            result.Set(env.GetTypeObject(value));
+            result.Set(env.TypeForm(value));
     }
 
-    public override object? ToScript(ScriptEnv env, Type? value) => value is null ? null : env.GetTypeObject(value);
+    public override object? ToScript(ScriptEnv env, Type? value) => value is null ? null : env.TypeForm(value);
 
     public override bool TryFromScript(ScriptEnv env, object? value, out Type? result)
     {
@@ -244,6 +258,7 @@ internal sealed class TypeConverter : Converter<Type?>
             Type t => t,
             TypeObject type => type.Table.Type,
             HostObject host => host.Target as Type,
+            ScriptObject form => env.TypeOfForm(form),
             _ => null,
         };
         return result is not null || value is null or Undefined;
@@ -257,7 +272,7 @@ internal sealed class ScriptValueConverter : Converter<ScriptValue?>
     {
         if (args.IsNull(index) || args.IsUndefined(index))
             return NullFit;
-        return args.TryGet(index, out ScriptObject? so) && so is not null ? 100 : NoFit;
+        return args.TryGet(index, out ScriptObject? so) && so is not null && env.HostOfForm(so) is null ? 100 : NoFit;
     }
 
     public override bool TryRead(ScriptEnv env, in V8FastArgs args, int index, out ScriptValue? value)
@@ -277,7 +292,8 @@ internal sealed class ScriptValueConverter : Converter<ScriptValue?>
         value = null;
         if (a.IsNull || a.IsUndefined)
             return true;
-        if (a.TryGet(out ScriptObject? so) && so is not null)
+        // A type or namespace form stands for its host object, which is no script value.
+        if (a.TryGet(out ScriptObject? so) && so is not null && env.HostOfForm(so) is null)
             value = new ScriptValue(env, so);
         return value is not null;
     }
@@ -297,7 +313,7 @@ internal sealed class ScriptValueConverter : Converter<ScriptValue?>
         result = value switch
         {
             ScriptValue sv => sv,
-            ScriptObject so => new ScriptValue(env, so),
+            ScriptObject so when env.HostOfForm(so) is null => new ScriptValue(env, so),
             _ => null,
         };
         return result is not null || value is null or Undefined;

@@ -16,6 +16,13 @@ public sealed partial class ScriptEnv
     private readonly Dictionary<NamespaceNode, NamespaceObject> _namespaceObjects = new();
     private readonly Dictionary<MethodGroup, object> _methodValues = new();
 
+    // The script forms of types and namespaces (plain script objects over the host objects), and
+    // the same forms by identity hash, for the rare form that reaches host code as a script object
+    // rather than unwrapped by the script side: a value stored in a host property or an array.
+    private readonly Dictionary<Type, ScriptObject> _typeForms = new();
+    private readonly Dictionary<NamespaceNode, ScriptObject> _namespaceForms = new();
+    private readonly Dictionary<int, List<(ScriptObject Form, IV8FastHostObject Host)>> _formsByHash = new();
+
     // Script functions held by host code, weakly: the same function gives the same delegates. A new
     // function is found by its identity hash alone; one seen before costs the runtime's identity
     // comparison (tens of microseconds), paid only when a function is passed to the host again.
@@ -64,13 +71,85 @@ public sealed partial class ScriptEnv
         return obj;
     }
 
-    internal void WriteNode(NamespaceNode node, in V8FastResult result)
+    internal void WriteNode(NamespaceNode node, in V8FastResult result) =>
+        result.Set(node.Type is not null ? TypeForm(node.Type) : NamespaceForm(node));
+
+    /// <summary>
+    /// The script value of a type: a function whose own properties are its static members (read
+    /// once where they cannot change), with the type object behind it for everything else. One per
+    /// type, so a type keeps its identity however the script reaches it.
+    /// </summary>
+    internal ScriptObject TypeForm(Type type)
     {
-        if (node.Type is not null)
-            result.Set(GetTypeObject(node.Type));
-        else
-            result.Set(GetNamespaceObject(node));
+        if (!_typeForms.TryGetValue(type, out var form))
+        {
+            var obj = GetTypeObject(type);
+            var entries = new System.Text.StringBuilder();
+            var shown = new HashSet<string>(obj.Table.StaticNames, StringComparer.Ordinal);
+            foreach (var (name, member) in obj.Table.Static)
+            {
+                bool once = member is MethodMember or ConstantMember or NestedTypeMember;
+                char kind = once ? 'c' : 'l';
+                AppendEntry(entries, shown.Contains(name) ? char.ToUpperInvariant(kind) : kind, name);
+            }
+            if (obj.Node is { } node)
+                foreach (var name in node.Children.Keys)
+                    if (!obj.Table.Static.ContainsKey(name))
+                        AppendEntry(entries, 'c', name);
+            form = (ScriptObject)_makeType.InvokeAsFunction(obj, entries.ToString(), obj.Table.Constructors?.TakesReferences ?? false);
+            _typeForms.Add(type, form);
+            AddForm(form, obj);
+        }
+        return form;
     }
+
+    /// <summary>The script value of a namespace: a read-only plain object whose own properties are its children.</summary>
+    internal ScriptObject NamespaceForm(NamespaceNode node)
+    {
+        if (!_namespaceForms.TryGetValue(node, out var form))
+        {
+            var obj = GetNamespaceObject(node);
+            var entries = new System.Text.StringBuilder();
+            foreach (var name in node.Children.Keys)
+                AppendEntry(entries, 'C', name);
+            form = (ScriptObject)_makeNamespace.InvokeAsFunction(obj, entries.ToString());
+            _namespaceForms.Add(node, form);
+            AddForm(form, obj);
+        }
+        return form;
+    }
+
+    private static void AppendEntry(System.Text.StringBuilder entries, char kind, string name)
+    {
+        if (entries.Length > 0)
+            entries.Append('\n');
+        entries.Append(kind).Append(name);
+    }
+
+    private void AddForm(ScriptObject form, IV8FastHostObject host)
+    {
+        int hash = form.GetHashCode();
+        if (!_formsByHash.TryGetValue(hash, out var list))
+            _formsByHash.Add(hash, list = new(1));
+        list.Add((form, host));
+    }
+
+    /// <summary>
+    /// The type or namespace object behind a script form that reached host code as a script object,
+    /// or null for any other script object. Most objects are ruled out by their identity hash alone.
+    /// </summary>
+    internal IV8FastHostObject? HostOfForm(ScriptObject? so)
+    {
+        if (so is null || _formsByHash.Count == 0 || !_formsByHash.TryGetValue(so.GetHashCode(), out var list))
+            return null;
+        foreach (var (form, host) in list)
+            if (form.Equals(so))
+                return host;
+        return null;
+    }
+
+    /// <summary>The type a script value stands for: a type object, or a type's script form.</summary>
+    internal Type? TypeOfForm(ScriptObject? so) => HostOfForm(so) is TypeObject type ? type.Table.Type : null;
 
     /// <summary>
     /// The script function of a method group: static groups are host functions; instance groups are
@@ -80,9 +159,13 @@ public sealed partial class ScriptEnv
     {
         if (!_methodValues.TryGetValue(group, out var value))
         {
+            // A group that can take a type gets a script wrapper that hands type forms over as type objects.
             value = group.IsStatic
-                ? new HostFunctionObject(this, group, null, ReceiverPassing.None)
-                : _wrapMethod.InvokeAsFunction(new HostFunctionObject(this, group, null, ReceiverPassing.AsArgument),
+                ? group.TakesReferences
+                    ? _unwrapping.InvokeAsFunction(new HostFunctionObject(this, group, null, ReceiverPassing.None), group.Name)
+                    : new HostFunctionObject(this, group, null, ReceiverPassing.None)
+                : (group.TakesReferences ? _wrapMethodUnwrapping : _wrapMethod).InvokeAsFunction(
+                    new HostFunctionObject(this, group, null, ReceiverPassing.AsArgument),
                     new HostFunctionObject(this, group, null, ReceiverPassing.ById), _registerReceiver, group.Name);
             _methodValues.Add(group, value);
         }
@@ -193,7 +276,7 @@ public sealed partial class ScriptEnv
             case Task task: result.Set(CreatePromise(task, TaskResultOf(task))); break;
             case ScriptValue sv: result.Set(sv.ObjectFor(this)); break;
             case ScriptObject so: result.Set(so); break;
-            case Type type: result.Set(GetTypeObject(type)); break;
+            case Type type: result.Set(TypeForm(type)); break;
             case IV8FastHostObject fast: result.Set(fast); break;
             default: result.Set(Wrap(value)); break;
         }
@@ -209,7 +292,7 @@ public sealed partial class ScriptEnv
         Task task => CreatePromise(task, TaskResultOf(task)),
         ScriptValue sv => sv.ObjectFor(this),
         ScriptObject or IV8FastHostObject => value,
-        Type type => GetTypeObject(type),
+        Type type => TypeForm(type),
         _ => Wrap(value),
     };
 
@@ -221,7 +304,12 @@ public sealed partial class ScriptEnv
         TypeObject type => type.Table.Type,
         HostFunctionObject f => f.Target,
         NamespaceObject => null,
-        ScriptObject so => new ScriptValue(this, so),
+        ScriptObject so => HostOfForm(so) switch
+        {
+            TypeObject type => type.Table.Type,
+            NamespaceObject => null,
+            _ => new ScriptValue(this, so),
+        },
         float f => (double)f,
         _ => value,
     };

@@ -30,6 +30,10 @@ public sealed partial class ScriptEnv : IDisposable
     private readonly ScriptObject _newPromise;
     private readonly ScriptObject _settle;
     private readonly ScriptObject _wrapMethod;
+    private readonly ScriptObject _wrapMethodUnwrapping;
+    private readonly ScriptObject _unwrapping;
+    private readonly ScriptObject _makeType;
+    private readonly ScriptObject _makeNamespace;
     private readonly ScriptObject _setSlot;
     private readonly ScriptObject _clearSlot;
     private readonly ScriptObject _importStart;
@@ -101,13 +105,17 @@ public sealed partial class ScriptEnv : IDisposable
             _newPromise = Helper(pick, runtime, "newPromise");
             _settle = Helper(pick, runtime, "settle");
             _wrapMethod = Helper(pick, runtime, "wrapMethod");
+            _wrapMethodUnwrapping = Helper(pick, runtime, "wrapMethodUnwrapping");
+            _unwrapping = Helper(pick, runtime, "unwrapping");
+            _makeType = Helper(pick, runtime, "makeType");
+            _makeNamespace = Helper(pick, runtime, "makeNamespace");
             _setSlot = Helper(pick, runtime, "setSlot");
             _clearSlot = Helper(pick, runtime, "clearSlot");
             _importStart = Helper(pick, runtime, "importStart");
             _importFinish = Helper(pick, runtime, "importFinish");
             NewBuffer = Helper(pick, runtime, "newBuffer");
             MakeDispatcher = Helper(pick, runtime, "makeDispatcher");
-            _engine.Global.SetProperty("host", GetNamespaceObject(Binder.Root));
+            _engine.Global.SetProperty("host", NamespaceForm(Binder.Root));
             StartWatchdog(options.CallTimeLimit);
             TrackRejections();
         }
@@ -289,6 +297,9 @@ public sealed partial class ScriptEnv : IDisposable
         _hostFunctions.Clear();
         _typeObjects.Clear();
         _namespaceObjects.Clear();
+        _typeForms.Clear();
+        _namespaceForms.Clear();
+        _formsByHash.Clear();
         _methodValues.Clear();
         StopWatchdog();
         _inspector?.Dispose();

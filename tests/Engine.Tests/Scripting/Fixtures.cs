@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scripting;
 
 // Small host types the scripting tests call from real scripts.
 namespace Engine.Tests.Scripting.Fixtures
@@ -167,6 +168,25 @@ namespace Engine.Tests.Scripting.Fixtures
         public Task Wait() => Plain.Task;
         public Task<string> Done() => Task.FromResult("ready");
         public Task<Dog> Fetch() => Task.FromResult(new Dog());
+    }
+
+    /// <summary>Types crossing to the host as arguments and held values, and coming back as results.</summary>
+    public class TypeShelf
+    {
+        public static Type? Kept;
+        public Type? Held { get; set; }
+        public object? Any { get; set; }
+        public static string NameOf(Type type) => type.Name;
+        public static Type CounterType() => typeof(Counter);
+        public string Describe(object? value) => value switch
+        {
+            null => "null",
+            Type t => "type " + t.Name,
+            var v => v.GetType().Name,
+        };
+        public int CountTypes(Type[] types) => types.Count(t => t is not null);
+        public string Take(ScriptValue value) => "script value";
+        public string Take(Type type) => "type " + type.Name;
     }
 
     public class Outer
