@@ -66,6 +66,17 @@ internal sealed class MemberTable
     /// <summary>The settled entries. Groups still held back are methods only, so lists of data members are complete.</summary>
     public IEnumerable<KeyValuePair<string, Member>> Settled => _members;
 
+    /// <summary>Every entry, held-back groups settled first (for a listing of all names, such as a type's script form).</summary>
+    public IEnumerable<KeyValuePair<string, Member>> All
+    {
+        get
+        {
+            if (_pending.Count > 0)
+                foreach (var root in _pending.Keys.ToArray()) Settle(root);
+            return _members;
+        }
+    }
+
     // "M", "M_static", "M_static_static" ... can take each other's names on the static side only.
     private string Root(string name)
     {

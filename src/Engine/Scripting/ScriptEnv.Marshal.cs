@@ -86,7 +86,7 @@ public sealed partial class ScriptEnv
             var obj = GetTypeObject(type);
             var entries = new System.Text.StringBuilder();
             var shown = new HashSet<string>(obj.Table.StaticNames, StringComparer.Ordinal);
-            foreach (var (name, member) in obj.Table.Static)
+            foreach (var (name, member) in obj.Table.Static.All)
             {
                 bool once = member is MethodMember or ConstantMember or NestedTypeMember;
                 char kind = once ? 'c' : 'l';
