@@ -58,7 +58,8 @@ function build(cam, seats, coinSpot, found) {
         const follow = look.go.AddComponent(E.Rendering.OrderFollower);
         follow.source = body;
         follow.orderOffset = 10 + i;
-        const walker = { go, agent, sr: look.sr, chosen: false, idle: null, index: i };
+        const walker = { go, agent, sr: look.sr, chosen: false, idle: null, index: i, strollOn: null };
+        walker.strollOn = () => stroll(walker);   // made once: each pause hands the same function over
         // A walker that stops picks up its coin if the player sent it, then pauses and strolls on.
         agent.onArrival = () => {
             if (walker.chosen) {
@@ -82,14 +83,17 @@ function build(cam, seats, coinSpot, found) {
             going = host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, seat.x, seat.y + 0.1, x, y);
         } else {
             host.UnityExtention.GetNavMeshRandomPosByArea(w.agent, WalkMask, x, y, z);
-            if (x.value !== 0 || z.value !== 0) going = w.agent.SetDestination(new E.Mathematics.Vector2(x.value, z.value));
+            if (x.value !== 0 || z.value !== 0) going = host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, x.value, z.value, x, y);
         }
         if (!going) pause(w);
     };
+    // The pauses are recycled tweens: a pause is dropped (idle = null) as it ends, so a recycled one is
+    // never killed through a stale handle.
+    const wait = (w, seconds) => { w.idle = E.Tweening.Tweens.DelayedCall(seconds, w.strollOn).SetRecyclable(true); };
     const pause = (w) => {
-        if (w.idle === null) w.idle = E.Tweening.Tweens.DelayedCall(2 + Math.random() * 3, () => stroll(w));
+        if (w.idle === null) wait(w, 2 + Math.random() * 3);
     };
-    walkers.forEach((w, i) => { w.idle = E.Tweening.Tweens.DelayedCall(1 + i, () => stroll(w)); });
+    walkers.forEach((w, i) => wait(w, 1 + i));
 
     // A press on the street sends the nearest walker there. The street takes presses through a clear
     // element behind the whole interface, so it hears only those that no interface element takes.

@@ -19,6 +19,7 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
 
     private NavigationMesh? _mesh;
     private readonly NavigationPath _path = new();
+    private readonly NavigationPath _next = new();
     private int _nextCorner;
     private Vector2? _destination;
     // A destination was accepted and its end not told yet; a warp or reset drops it untold.
@@ -104,7 +105,8 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
     /// </summary>
     public bool SetDestination(Vector2 target)
     {
-        var next = new NavigationPath();
+        // The search fills a path the agent keeps, so a new destination allocates nothing once warm.
+        var next = _next;
         if (!CalculatePath(target, next)) return false;
         _path.Begin();
         for (int i = 0; i < next.cornerCount; i++) _path.Add(next.GetCorner(i));
