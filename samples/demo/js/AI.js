@@ -11,6 +11,8 @@ const Debug = E.Core.Debug;
 const Walkers = 4;
 const WalkMask = -1;   // every area of the mesh
 const RouteDots = 12;
+const StrollPoints = 32;   // random points of the mesh, drawn once
+const FirstRest = 1;       // seconds before the first stroll; every rest lasts at least this
 const PointerDown = 2;   // EventTriggerType.PointerDown
 const MouseRight = -2, MouseMiddle = -3;   // pointer ids: the left button is -1, touches count from 0
 
@@ -58,8 +60,9 @@ function build(cam, seats, coinSpot, found) {
         const follow = look.go.AddComponent(E.Rendering.OrderFollower);
         follow.source = body;
         follow.orderOffset = 10 + i;
-        const walker = { go, agent, sr: look.sr, chosen: false, idle: null, index: i, strollOn: null };
-        walker.strollOn = () => stroll(walker);   // made once: each pause hands the same function over
+        const walker = { go, agent, sr: look.sr, chosen: false, resting: false, rest: null, index: i };
+        // One rest per walker, replayed with a new length for each pause; it strolls on when it ends.
+        walker.rest = E.Tweening.Tweens.DelayedCall(FirstRest, () => stroll(walker)).SetAutoKill(false).Pause();
         // A walker that stops picks up its coin if the player sent it, then pauses and strolls on.
         agent.onArrival = () => {
             if (walker.chosen) {
@@ -72,28 +75,32 @@ function build(cam, seats, coinSpot, found) {
     }
 
     const x = { value: 0 }, y = { value: 0 }, z = { value: 0 };
+    // Where idle walkers go: the benches and points spread over the mesh, made once as host vectors,
+    // so a stroll only hands its agent a ready destination.
+    const benches = seats.map((s) => { const p = s.position; return new E.Mathematics.Vector2(p.x, p.y + 0.1); });
+    const points = [];
+    for (let k = 0; k < StrollPoints; k++) {
+        host.UnityExtention.GetNavMeshRandomPosByArea(walkers[0].agent, WalkMask, x, y, z);
+        if (x.value !== 0 || z.value !== 0) points.push(new E.Mathematics.Vector2(x.value, z.value));
+    }
+    const pick = (list) => list[Math.floor(Math.random() * list.length)];
     // An idle walker strolls on after a pause: to a bench now and then, else to a random point.
     // Its arrival brings the next pause; a destination refused pauses again, so it never stands for good.
     const stroll = (w) => {
-        w.idle = null;
+        w.resting = false;
         if (w.chosen) return;
-        let going = false;
-        if (Math.random() < 0.4 && seats.length > 0) {
-            const seat = seats[Math.floor(Math.random() * seats.length)].position;
-            going = host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, seat.x, seat.y + 0.1, x, y);
-        } else {
-            host.UnityExtention.GetNavMeshRandomPosByArea(w.agent, WalkMask, x, y, z);
-            if (x.value !== 0 || z.value !== 0) going = host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, x.value, z.value, x, y);
-        }
-        if (!going) pause(w);
+        const list = Math.random() < 0.4 && benches.length > 0 ? benches : points;
+        if (list.length === 0 || !w.agent.SetDestination(pick(list))) pause(w);
     };
-    // The pauses are recycled tweens: a pause is dropped (idle = null) as it ends, so a recycled one is
-    // never killed through a stale handle.
-    const wait = (w, seconds) => { w.idle = E.Tweening.Tweens.DelayedCall(seconds, w.strollOn).SetRecyclable(true); };
+    const rest = (w, seconds) => {
+        w.resting = true;
+        w.rest.SetDelay(seconds - FirstRest);
+        w.rest.Restart(true);
+    };
     const pause = (w) => {
-        if (w.idle === null) wait(w, 2 + Math.random() * 3);
+        if (!w.resting) rest(w, 2 + Math.random() * 3);
     };
-    walkers.forEach((w, i) => wait(w, 1 + i));
+    walkers.forEach((w, i) => rest(w, FirstRest + i));
 
     // A press on the street sends the nearest walker there. The street takes presses through a clear
     // element behind the whole interface, so it hears only those that no interface element takes.
@@ -106,7 +113,7 @@ function build(cam, seats, coinSpot, found) {
         const p = cam.ScreenToWorldPoint(V3(at.x, at.y, 0));
         const w = nearest(p.x, p.y);
         if (!host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, p.x, p.y, x, y)) return;
-        if (w.idle !== null) { w.idle.Kill(false); w.idle = null; }
+        if (w.resting) { w.rest.Pause(); w.resting = false; }
         w.chosen = true;
         showRoute(w, x.value, y.value);
         Debug.Log("demo: walker heads to " + x.value.toFixed(2) + ", " + y.value.toFixed(2));
