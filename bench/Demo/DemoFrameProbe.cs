@@ -6,7 +6,8 @@ namespace Bench.Demo;
 /// Where a demo screen's frame goes: managed bytes and time per frame phase, averaged over warm frames
 /// (<c>dotnet run -c Release -- probe-demo Lists</c>). A hook added last in each phase marks its end, so
 /// a phase's figure holds the engine's work of that phase and the hooks before it; "render" holds the
-/// draw-list build, "after" the posted work and the sound mix.
+/// draw-list build, "after" the posted work and the sound mix. The total line counts the frames that
+/// allocated nothing, so the frames of events (a call into script) stand apart from steady ones.
 /// </summary>
 public static class DemoFrameProbe
 {
@@ -41,6 +42,9 @@ public static class DemoFrameProbe
         using var sampler = Environment.GetEnvironmentVariable("DEMO_PROBE_TYPES") == "1" ? new AllocationSampler() : null;
         if (sampler is not null) { sampler.On = true; frames *= 20; }
         long worst = 0;
+        int quiet = 0;
+        var prev = new long[bytes.Length];
+        bool listFrames = Environment.GetEnvironmentVariable("DEMO_PROBE_FRAMES") == "1";
         for (int i = 0; i < frames; i++)
         {
             screen.Drive?.Invoke(demo, 300 + i);
@@ -51,7 +55,12 @@ public static class DemoFrameProbe
             demo.Frame();
             Mark(Phases.Length);
             on = false;
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - frameStart);
+            long used = GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            worst = Math.Max(worst, used);
+            if (used == 0) quiet++;
+            // DEMO_PROBE_FRAMES=1 lists the frames that allocated (of the first 1,000) with their bytes by phase.
+            else if (listFrames && i < 1000) Console.WriteLine($"frame {i}: {used} B: " + string.Join(" ", Enumerable.Range(0, bytes.Length).Where(k => bytes[k] != prev[k]).Select(k => (k < Phases.Length ? Phases[k].ToString() : "after") + "=" + (bytes[k] - prev[k]))));
+            Array.Copy(bytes, prev, bytes.Length);
         }
         if (Environment.GetEnvironmentVariable("DEMO_PROBE_BEHAVIOURS") == "1")
         {
@@ -71,7 +80,7 @@ public static class DemoFrameProbe
             lock (sampler.Counts)
                 foreach (var (type, n) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {n,5}  {type}");
         }
-        Console.WriteLine($"{"total",-12} {bytes.Sum() / (double)frames,10:0.#} {ticks.Sum() * 1e6 / Stopwatch.Frequency / frames,10:0.0}  (worst frame {worst} B)");
+        Console.WriteLine($"{"total",-12} {bytes.Sum() / (double)frames,10:0.#} {ticks.Sum() * 1e6 / Stopwatch.Frequency / frames,10:0.0}  (worst frame {worst} B; {quiet} of {frames} frames 0 B)");
     }
 
     // Each updating behaviour's update, lifecycle pass by pass, counted by type over extra calls between frames.

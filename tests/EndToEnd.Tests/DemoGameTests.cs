@@ -452,6 +452,31 @@ public sealed class DemoGameTests : IDisposable
     }
 
     [Fact]
+    public void Left_alone_every_walker_strolls_off_stops_and_strolls_on_in_its_lane_band()
+    {
+        var walkers = new[] { "TownWalker", "TownWalker1", "TownWalker2", "TownWalker3" }.Select(n => SceneObject.Find(n)!).ToArray();
+        var agents = walkers.Select(w => w.GetComponent<NavigationAgent2D>()!).ToArray();
+        var looks = walkers.Select(w => w.transform.Find("Look")!.GetComponent<Engine.Rendering.SpriteRenderer>()!).ToArray();
+        var walks = new int[4];
+        var was = new bool[4];
+        for (int frame = 0; frame < 64 * 30; frame++)   // half a minute
+        {
+            _g.Frame();
+            for (int i = 0; i < 4; i++)
+            {
+                if (agents[i].hasPath && !was[i]) walks[i]++;
+                was[i] = agents[i].hasPath;
+                if (frame > 64)   // once they stand in a lane: its band, the walker's own slot in it
+                    Assert.Contains(looks[i].sortingOrder, new[] { 310 + i, 610 + i });
+            }
+        }
+        // Pauses of 2 to 5 s between walks: each walker set off more than twice.
+        Assert.All(walks, n => Assert.InRange(n, 3, 30));
+        Assert.Equal(0, _g.Eval<int>("demo.coins"));   // strolls find no coins
+        _g.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_click_on_the_street_under_a_page_moves_no_walker()
     {
         _g.Click("TabBar/Tab_shop");

@@ -2,15 +2,19 @@
 // between the benches and random points, and go round the house in the street (x 3 to 6, y -4 to
 // -2.8). A press on the street that no interface element takes sends the nearest walker there;
 // when it arrives it picks up a coin. Walkers take the band of the walk region (lane) they are in.
+// Nothing here runs per frame: the engine walks, sorts and tells of presses and arrivals.
 const U = require("Utils");
 const { E, V3 } = U;
 const Nav = E.Navigation;
-const Input = E.Input.Input;
 const Debug = E.Core.Debug;
 
 const Walkers = 4;
 const WalkMask = -1;   // every area of the mesh
 const RouteDots = 12;
+const StrollPoints = 32;   // random points of the mesh, drawn once
+const FirstRest = 1;       // seconds before the first stroll; every rest lasts at least this
+const PointerDown = 2;   // EventTriggerType.PointerDown
+const MouseRight = -2, MouseMiddle = -3;   // pointer ids: the left button is -1, touches count from 0
 
 function sprite(name, parent, key) {
     const go = new E.Core.SceneObject(name);
@@ -21,8 +25,9 @@ function sprite(name, parent, key) {
     return { go, sr };
 }
 
-// cam: the scene camera; seats: bench transforms (SeatComponent); coinSpot: an interface point the
-// picked-up coins fly from; found(spotTransform): the player's walker picked up a coin.
+// cam: the scene camera; seats: bench transforms (SeatComponent); coinSpot: an interface point (a
+// child of the canvas) the picked-up coins fly from; found(spotTransform): the player's walker picked
+// up a coin.
 function build(cam, seats, coinSpot, found) {
     // The surface makes the town's mesh the current one, which the agents and the helpers walk on.
     const town = new E.Core.SceneObject("Town");
@@ -44,65 +49,75 @@ function build(cam, seats, coinSpot, found) {
         const go = new E.Core.SceneObject("TownWalker" + (i === 0 ? "" : i));
         go.transform.SetParent(town.transform, false);
         go.transform.position = V3(starts[i][0], starts[i][1]);
-        go.AddComponent(E.Rendering.MeshRenderer);
+        const body = go.AddComponent(E.Rendering.MeshRenderer);
         go.AddComponent(E.Physics2D.BoxCollider2D).size = new E.Mathematics.Vector2(0.3, 0.3);
         const agent = go.AddComponent(Nav.NavigationAgent2D);
         agent.speed = 2.5 + 0.3 * i;
         const look = sprite("Look", go.transform, "walker");
-        const walker = { go, agent, sr: look.sr, band: -1, chosen: false, idle: null, index: i };
-        // The region gives the band; the walker's index keeps walkers of one band apart. The handler
-        // runs at every physics step inside a region, so it does nothing unless the band changed.
-        go.AddComponent(host.WalkRegionDetector).jsOnWalkregionOrdersort = (region) => {
-            const band = region.order;
-            if (band === walker.band) return;
-            walker.band = band;
-            walker.sr.sortingOrder = band * 100 + 10 + walker.index;
+        // The detector gives the walker's renderer its region's band (order × 100); the picture follows
+        // it, and the walker's index keeps walkers of one band apart.
+        go.AddComponent(host.WalkRegionDetector);
+        const follow = look.go.AddComponent(E.Rendering.OrderFollower);
+        follow.source = body;
+        follow.orderOffset = 10 + i;
+        const walker = { go, agent, sr: look.sr, chosen: false, resting: false, rest: null, index: i };
+        // One rest per walker, replayed with a new length for each pause; it strolls on when it ends.
+        walker.rest = E.Tweening.Tweens.DelayedCall(FirstRest, () => stroll(walker)).SetAutoKill(false).Pause();
+        // A walker that stops picks up its coin if the player sent it, then pauses and strolls on.
+        agent.onArrival = () => {
+            if (walker.chosen) {
+                walker.chosen = false;
+                arrived(walker);
+            }
+            pause(walker);
         };
         walkers.push(walker);
     }
 
     const x = { value: 0 }, y = { value: 0 }, z = { value: 0 };
+    // Where idle walkers go: the benches and points spread over the mesh, made once as host vectors,
+    // so a stroll only hands its agent a ready destination.
+    const benches = seats.map((s) => { const p = s.position; return new E.Mathematics.Vector2(p.x, p.y + 0.1); });
+    const points = [];
+    for (let k = 0; k < StrollPoints; k++) {
+        host.UnityExtention.GetNavMeshRandomPosByArea(walkers[0].agent, WalkMask, x, y, z);
+        if (x.value !== 0 || z.value !== 0) points.push(new E.Mathematics.Vector2(x.value, z.value));
+    }
+    const pick = (list) => list[Math.floor(Math.random() * list.length)];
     // An idle walker strolls on after a pause: to a bench now and then, else to a random point.
+    // Its arrival brings the next pause; a destination refused pauses again, so it never stands for good.
     const stroll = (w) => {
-        w.idle = null;
+        w.resting = false;
         if (w.chosen) return;
-        if (Math.random() < 0.4 && seats.length > 0) {
-            const seat = seats[Math.floor(Math.random() * seats.length)].position;
-            host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, seat.x, seat.y + 0.1, x, y);
-        } else {
-            host.UnityExtention.GetNavMeshRandomPosByArea(w.agent, WalkMask, x, y, z);
-            if (x.value !== 0 || z.value !== 0) w.agent.SetDestination(new E.Mathematics.Vector2(x.value, z.value));
-        }
+        const list = Math.random() < 0.4 && benches.length > 0 ? benches : points;
+        if (list.length === 0 || !w.agent.SetDestination(pick(list))) pause(w);
+    };
+    const rest = (w, seconds) => {
+        w.resting = true;
+        w.rest.SetDelay(seconds - FirstRest);
+        w.rest.Restart(true);
     };
     const pause = (w) => {
-        if (w.idle === null) w.idle = E.Tweening.Tweens.DelayedCall(2 + Math.random() * 3, () => stroll(w));
+        if (!w.resting) rest(w, 2 + Math.random() * 3);
     };
-    walkers.forEach((w, i) => { w.idle = E.Tweening.Tweens.DelayedCall(1 + i, () => stroll(w)); });
+    walkers.forEach((w, i) => rest(w, FirstRest + i));
 
-    // One handler for the whole town: a press on the street sends the nearest walker there; a walker
-    // that has stopped pauses and strolls on. Nothing here allocates unless something happens.
-    const driver = town.AddComponent(host.JsBehaviour);
-    driver.jsUpdate = () => {
-        for (let i = 0; i < walkers.length; i++) {
-            const w = walkers[i];
-            if (w.agent.hasPath) continue;
-            if (w.chosen) {
-                w.chosen = false;
-                arrived(w);
-            }
-            pause(w);
-        }
-        if (!Input.GetMouseButtonDown(0)) return;
-        const es = E.EventSystems.EventSystem.current;
-        if (es !== null && es.IsPointerOverGameObject()) return;
-        const p = cam.ScreenToWorldPoint(Input.mousePosition);
+    // A press on the street sends the nearest walker there. The street takes presses through a clear
+    // element behind the whole interface, so it hears only those that no interface element takes.
+    const street = U.stretch("StreetPresses", coinSpot.parent);
+    street.SetAsFirstSibling();
+    U.fill(street, 0x000000, 0);
+    host.UnityExtention.AddEventTrigger(street.gameObject, PointerDown, (data) => {
+        if (data.pointerId === MouseRight || data.pointerId === MouseMiddle) return;
+        const at = data.position;
+        const p = cam.ScreenToWorldPoint(V3(at.x, at.y, 0));
         const w = nearest(p.x, p.y);
         if (!host.UnityExtention.SetNavMeshAgent2dDestination(w.agent, p.x, p.y, x, y)) return;
-        if (w.idle !== null) { w.idle.Kill(false); w.idle = null; }
+        if (w.resting) { w.rest.Pause(); w.resting = false; }
         w.chosen = true;
         showRoute(w, x.value, y.value);
         Debug.Log("demo: walker heads to " + x.value.toFixed(2) + ", " + y.value.toFixed(2));
-    };
+    });
 
     const nearest = (px, py) => {
         let best = walkers[0], bestD = Infinity;
@@ -168,7 +183,7 @@ function build(cam, seats, coinSpot, found) {
     };
 
     E.Core.Object.DontDestroyOnLoad(town);
-    return { town, walkers, agent: walkers[0].agent };
+    return { town, walkers, agent: walkers[0].agent, street: street.gameObject };
 }
 
 module.exports = { build };

@@ -207,16 +207,17 @@ function notice(root, button) {
     slots.AddStateInfo("notice", "NoticePanel", root, false);
     let open = false;
     let panel = null;
+    // The panel arrives a frame or more after the first open; fill it once, when it is there. The
+    // watcher looks only from that open until the panel is there, then its handler is dropped, so
+    // the notice costs nothing per frame before or after.
+    const watcher = holder.AddComponent(host.JsBehaviour);
     const setOpen = (on) => {
         open = on;
         if (on) slots.OpenState("notice");
         else slots.CloseState("notice");
+        if (on && panel === null) watcher.jsUpdate = fill;
     };
-
-    // The panel arrives a frame or more after the first open; fill it once, when it is there. The
-    // watcher is done after that: its handler is dropped, so it costs nothing per frame.
-    const watcher = holder.AddComponent(host.JsBehaviour);
-    watcher.jsUpdate = () => {
+    const fill = () => {
         if (!open) return;
         const shown = root.Find("NoticePanel(Clone)");
         if (shown === null) return;
@@ -441,14 +442,19 @@ function shopSide(page, game) {
         status.text = won ? U.t("demo_card_won") : erased === 0 ? U.t("demo_card_hint") : U.tf("demo_card_progress", Math.round(erased * 100));
     };
     U.onLanguage(showStatus);
-    // The card recounts its grid every half second; read it as often, but only while it is on screen
-    // and being rubbed (and once after), so a card left alone costs nothing.
-    let rubbed = false;
-    const poll = E.Tweening.Tweens.DelayedCall(0.5, () => {
+    // The card recounts its grid every half second; read it as often, but only from a press on the
+    // card while it is being rubbed (and once after), so a card left alone costs nothing.
+    let rubbed = false, poll = null;
+    const look = () => {
         const pressed = E.Input.Input.GetMouseButton(0);
-        const look = pressed || rubbed;
+        const again = pressed || rubbed;
         rubbed = pressed;
-        if (!look || won || !cardRt.gameObject.activeInHierarchy) return;
+        if (!again) {
+            poll.Kill(false);
+            poll = null;
+            return;
+        }
+        if (won || !cardRt.gameObject.activeInHierarchy) return;
         const ratios = card.GridErasureRatios;   // a host array: Length and indexes
         let sum = 0;
         for (let i = 0; i < ratios.Length; i++) sum += ratios[i];
@@ -461,8 +467,11 @@ function shopSide(page, game) {
             game.scratched(cardRt);
         }
         showStatus();
+    };
+    host.UnityExtention.AddEventTrigger(cardRt.gameObject, 2 /* EventTriggerType.PointerDown */, () => {
+        rubbed = true;
+        if (poll === null) poll = E.Tweening.Tweens.DelayedCall(0.5, look).SetLoops(-1);
     });
-    poll.SetLoops(-1);
 
     const again = U.button("Again", cardPage, 0, 0, 200, 50, "", 0x8d6a3c, () => {
         if (!won || !game.spend(CardPrice, again.transform)) return;

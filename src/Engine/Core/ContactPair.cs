@@ -6,8 +6,10 @@ namespace Engine.Core;
 /// </summary>
 internal abstract class ContactPair<TCollider> where TCollider : Component
 {
-    public readonly ContactKey Key;
-    public readonly TCollider A, B;
+    // Set again when a pooled pair is reused for a new contact.
+    public ContactKey Key { get; private set; }
+    public TCollider A { get; private set; }
+    public TCollider B { get; private set; }
     public int SeenStep;
     /// <summary>The enter was delivered to that side; only then is it owed an exit.</summary>
     public bool AnnouncedA, AnnouncedB;
@@ -16,9 +18,19 @@ internal abstract class ContactPair<TCollider> where TCollider : Component
 
     protected ContactPair(ContactKey key, TCollider a, TCollider b)
     {
+        A = B = a;
+        Renew(key, a, b);
+    }
+
+    /// <summary>Makes the pair a fresh contact of <paramref name="a"/> and <paramref name="b"/>: nothing announced, not removed.</summary>
+    public virtual void Renew(ContactKey key, TCollider a, TCollider b)
+    {
         Key = key;
         if (a.GetInstanceID() < b.GetInstanceID()) { A = a; B = b; }
         else { A = b; B = a; }
+        SeenStep = 0;
+        AnnouncedA = AnnouncedB = false;
+        Removed = false;
     }
 
     public bool IsTrigger => Key.Trigger;

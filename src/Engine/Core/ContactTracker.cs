@@ -11,7 +11,9 @@ namespace Engine.Core;
 /// <remarks>
 /// Callbacks may disable or destroy colliders: their contacts are then ended at once
 /// (<see cref="EndAllOf"/>), their pending enters and stays dropped, and the other side gets its exit
-/// there and then. A side gets an exit only after it got the enter.
+/// there and then. A side gets an exit only after it got the enter. Ended pairs are kept for new
+/// contacts once the delivery after their end is over (no event can name them then), so walking in
+/// and out of triggers allocates nothing once warm.
 /// </remarks>
 internal sealed class ContactTracker<TCollider, TContact>
     where TCollider : Component
@@ -20,6 +22,8 @@ internal sealed class ContactTracker<TCollider, TContact>
     private readonly Dictionary<ContactKey, TContact> _byKey = new();
     private readonly List<TContact> _live = new();
     private readonly List<(TContact Contact, ContactPhase Phase)> _events = new();
+    private readonly List<TContact> _ended = new();
+    private readonly Stack<TContact> _free = new();
     private int _step;
 
     public int LiveCount => _live.Count;
@@ -43,7 +47,13 @@ internal sealed class ContactTracker<TCollider, TContact>
             _events.Add((known, ContactPhase.Stay));
             return known;
         }
-        var s = TContact.Create(key, a, b);
+        TContact s;
+        if (_free.TryPop(out var reused))
+        {
+            s = reused;
+            s.Renew(key, a, b);
+        }
+        else s = TContact.Create(key, a, b);
         s.SeenStep = _step;
         _byKey.Add(key, s);
         _live.Add(s);
@@ -109,11 +119,15 @@ internal sealed class ContactTracker<TCollider, TContact>
             DeliverSide(s, false, phase);
         }
         _events.Clear();
+        // Past the delivery nothing names an ended pair any more.
+        foreach (var s in _ended) _free.Push(s);
+        _ended.Clear();
     }
 
     private void Forget(TContact s)
     {
         s.Removed = true;
+        _ended.Add(s);
         _byKey.Remove(s.Key);
         TContact.ContactsOf(s.A).Remove(s);
         TContact.ContactsOf(s.B).Remove(s);

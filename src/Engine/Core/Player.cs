@@ -94,6 +94,32 @@ public sealed class Player : IDisposable
     public bool isPaused { get; set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Where engine components hand the handlers of their events (an agent's arrival, say): it returns
+    /// true when it took the call to run later in the frame (the script host batches script functions
+    /// with the frame's handlers, one call into script for all of them), false to have it called at once.
+    /// </summary>
+    public Func<Delegate, object?, bool>? EventHandlerQueue { get; set; }
+
+    /// <summary>
+    /// Calls <paramref name="handler"/>(<paramref name="arg"/>) through <see cref="EventHandlerQueue"/>, or
+    /// at once when the queue does not take it; a handler called at once that throws is logged and the
+    /// frame goes on, as any callback.
+    /// </summary>
+    internal void RaiseEvent<T>(Action<T>? handler, T arg) where T : class
+    {
+        if (handler is null) return;
+        if (EventHandlerQueue?.Invoke(handler, arg) == true) return;
+        try
+        {
+            handler(arg);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
     public void AddHook(FramePhase phase, Action hook) => _hooks[(int)phase].Add(hook);
 
     public void RemoveHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);

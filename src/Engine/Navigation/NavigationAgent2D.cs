@@ -3,7 +3,8 @@ namespace Engine.Navigation;
 /// <summary>
 /// Walks its object over a navigation mesh in the world's x-y plane: world (x, y) is mesh (x, z), and the
 /// object's z is left as it is. Setting a destination computes the path at once; each frame the agent
-/// then moves <see cref="speed"/> × scaled delta time along it and stops at its end.
+/// then moves <see cref="speed"/> × scaled delta time along it and stops at its end, where it tells
+/// <see cref="onArrival"/>.
 /// </summary>
 public sealed class NavigationAgent2D : LifecycleBehaviour
 {
@@ -18,8 +19,19 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
 
     private NavigationMesh? _mesh;
     private readonly NavigationPath _path = new();
+    private readonly NavigationPath _next = new();
     private int _nextCorner;
     private Vector2? _destination;
+    // A destination was accepted and its end not told yet; a warp or reset drops it untold.
+    private bool _arrivalDue;
+
+    /// <summary>
+    /// Told once each time the agent comes to the end of a path it was sent along (also when the path
+    /// was already over where it stood), in the frame's update; a new destination set meanwhile starts a
+    /// new wait. <see cref="Warp"/> and <see cref="ResetPath"/> stop it untold. The call goes through the
+    /// player's event queue, so script handlers run with the frame's batched handlers.
+    /// </summary>
+    public Action<NavigationAgent2D>? onArrival;
 
     /// <summary>The mesh the agent walks on: the one set here, else the world's current mesh.</summary>
     public NavigationMesh? navigationMesh
@@ -93,7 +105,8 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
     /// </summary>
     public bool SetDestination(Vector2 target)
     {
-        var next = new NavigationPath();
+        // The search fills a path the agent keeps, so a new destination allocates nothing once warm.
+        var next = _next;
         if (!CalculatePath(target, next)) return false;
         _path.Begin();
         for (int i = 0; i < next.cornerCount; i++) _path.Add(next.GetCorner(i));
@@ -101,6 +114,7 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
         // Corner 0 is where the agent stands.
         _nextCorner = 1;
         _destination = Flat(_path.end);
+        _arrivalDue = true;
         return true;
     }
 
@@ -137,6 +151,7 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
         _path.ClearCorners();
         _nextCorner = 0;
         _destination = null;
+        _arrivalDue = false;
     }
 
     /// <summary>Whether the straight way to <paramref name="target"/> stays on the mesh; the hit is where it leaves it.</summary>
@@ -153,7 +168,17 @@ public sealed class NavigationAgent2D : LifecycleBehaviour
 
     protected override void Update()
     {
-        if (!hasPath) return;
+        if (hasPath) Walk();
+        if (_arrivalDue && !hasPath)
+        {
+            // Cleared first: the handler may send the agent on at once.
+            _arrivalDue = false;
+            World.Player.RaiseEvent(onArrival, this);
+        }
+    }
+
+    private void Walk()
+    {
         float step = speed * World.Player.Time.deltaTime;
         if (!(step > 0f)) return;
         var here = position;

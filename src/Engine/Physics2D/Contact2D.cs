@@ -15,6 +15,14 @@ internal sealed class Contact2D : ContactPair<Collider2D>, IContactRules<Collide
 
     private Contact2D(ContactKey key, Collider2D a, Collider2D b) : base(key, a, b) { }
 
+    public override void Renew(ContactKey key, Collider2D a, Collider2D b)
+    {
+        base.Renew(key, a, b);
+        Normal = default;
+        RelativeVelocity = default;
+        PointCount = 0;
+    }
+
     public void AddPoint(Vector2 p)
     {
         if (PointCount == _points.Length) Array.Resize(ref _points, PointCount * 2);

@@ -175,6 +175,9 @@ public sealed partial class ScriptEnv
     private ulong _heapLimit;
     private bool _heapAlwaysWatched;
     private int _heapSampleCountdown = HeapSampleTicks;
+    // Only script grows the heap: ticks with no call into script since the last sample skip it, so
+    // frames that enter no script allocate nothing for the watch (the runtime's heap query does).
+    private bool _ranSinceHeapSample;
 
     private void LimitHeap(long softLimit)
     {
@@ -202,6 +205,9 @@ public sealed partial class ScriptEnv
         if (_heapLimit == 0 || _heapAlwaysWatched || --_heapSampleCountdown > 0)
             return;
         _heapSampleCountdown = HeapSampleTicks;
+        if (!_ranSinceHeapSample)
+            return;
+        _ranSinceHeapSample = false;
         if (_engine.GetRuntimeHeapInfo().UsedHeapSize < _heapLimit / 2)
             return;
         _heapAlwaysWatched = true;

@@ -317,7 +317,10 @@ public sealed partial class ScriptEnv : IDisposable
     {
         ThrowIfDisposed();
         if (_depth++ == 0)
+        {
+            _ranSinceHeapSample = true;
             ArmWatchdog();
+        }
     }
 
     internal void EndCall()

@@ -113,7 +113,10 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
 
     protected override void OnInit()
     {
-        Player.Current?.AddHook(FramePhase.Update, FlushFrameHandlers);
+        if (Player.Current is not { } player) return;
+        player.AddHook(FramePhase.Update, FlushFrameHandlers);
+        // Engine events (an agent's arrival) join the frame's batch like the host components' handlers.
+        player.EventHandlerQueue = TryQueueScriptHandler;
     }
 
     private ScriptCallBatch? _frameBatch;

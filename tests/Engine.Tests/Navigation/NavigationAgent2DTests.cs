@@ -46,6 +46,70 @@ public sealed class NavigationAgent2DTests : IDisposable
     }
 
     [Fact]
+    public void Arrival_is_told_once_in_the_frame_the_agent_stops_and_a_handler_may_send_it_on()
+    {
+        var told = new List<(int frame, Vector2 at)>();
+        int frame = 0;
+        _agent.onArrival = a =>
+        {
+            told.Add((frame, a.position));
+            if (told.Count == 1) Assert.True(a.SetDestination(new Vector2(1f, 5f)));   // and back
+        };
+        Assert.True(_agent.SetDestination(new Vector2(9f, 6f)));
+        for (frame = 1; frame <= 120; frame++) _f.Frame(0.25 / 4);
+        // 37 frames there (as above), the same way back.
+        Assert.Equal(2, told.Count);
+        Assert.Equal(37, told[0].frame);
+        Assert.Equal(9f, told[0].at.x, 4);
+        Assert.Equal(74, told[1].frame);
+        Assert.Equal(new Vector2(1f, 5f), told[1].at);
+    }
+
+    [Theory]
+    [InlineData("here", 1)]      // a path already over where the agent stands is told at its next update
+    [InlineData("warp", 0)]      // a warp or a reset stops the walk untold
+    [InlineData("reset", 0)]
+    [InlineData("mesh", 0)]      // so does a change of mesh
+    [InlineData("refused", 0)]   // a refused destination starts no wait
+    public void Only_a_walk_that_ends_is_told(string how, int expected)
+    {
+        int told = 0;
+        _agent.onArrival = _ => told++;
+        switch (how)
+        {
+            case "here": Assert.True(_agent.SetDestination(_agent.position)); break;
+            case "warp": _agent.SetDestination(new Vector2(9f, 6f)); _f.Frame(); _agent.Warp(new Vector2(1f, 9f)); break;
+            case "reset": _agent.SetDestination(new Vector2(9f, 6f)); _f.Frame(); _agent.ResetPath(); break;
+            case "mesh": _agent.SetDestination(new Vector2(9f, 6f)); _f.Frame(); _agent.navigationMesh = GridMeshes.WithHole(); break;
+            case "refused": Object.DestroyImmediate(SceneObject.Find("Town")!); Assert.False(_agent.SetDestination(new Vector2(9f, 6f))); break;
+        }
+        _f.Frames(200);
+        Assert.Equal(expected, told);
+    }
+
+    [Fact]
+    public void The_players_event_queue_takes_arrivals_and_a_failing_handler_is_logged()
+    {
+        var queued = new List<(Delegate handler, object? arg)>();
+        _f.Player.EventHandlerQueue = (h, arg) =>
+        {
+            queued.Add((h, arg));
+            return queued.Count == 1;   // the first is taken, the second is left to the agent
+        };
+        Action<NavigationAgent2D> handler = _ => throw new InvalidOperationException("handler broke");
+        _agent.onArrival = handler;
+        _agent.SetDestination(_agent.position);
+        _f.Frame();
+        Assert.Equal([(handler, (object?)_agent)], queued);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.type == LogType.Exception);
+
+        _agent.SetDestination(_agent.position);
+        _f.Frames(2);
+        Assert.Equal(2, queued.Count);
+        Assert.Contains(_f.Log.Lines, l => l.type == LogType.Exception && l.message.Contains("handler broke"));
+    }
+
+    [Fact]
     public void A_destination_out_of_reach_is_taken_to_the_nearest_reachable_point()
     {
         Assert.True(_agent.SetDestination(new Vector2(5f, 5f)));

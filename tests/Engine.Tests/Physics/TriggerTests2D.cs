@@ -61,6 +61,28 @@ public sealed class TriggerTests2D : IDisposable
     }
 
     [Fact]
+    public void Contacts_that_end_and_begin_again_are_told_afresh_each_time()
+    {
+        // Ended contacts are reused for later ones: each must start over, announced to no side.
+        var (_, aLog) = Box("a", new Vector2(0, 0), true);
+        var (_, bLog) = Box("b", new Vector2(4, 0), true);
+        var (mover, moverLog, _) = Kinematic("mover", new Vector2(-3, 0), false);
+        foreach (var x in new[] { 0f, -3f, 4f, 0f, -3f })
+        {
+            mover.transform.position = new Vector2(x, 0);
+            Step(2);
+        }
+        Assert.Equal(
+        [
+            "TriggerEnter2D a", "TriggerStay2D a", "TriggerExit2D a",
+            "TriggerEnter2D b", "TriggerStay2D b",
+            "TriggerEnter2D a", "TriggerExit2D b", "TriggerStay2D a", "TriggerExit2D a",   // a step's enters come before its exits
+        ], moverLog.Entries);
+        Assert.Equal(["TriggerEnter2D mover", "TriggerStay2D mover", "TriggerExit2D mover", "TriggerEnter2D mover", "TriggerStay2D mover", "TriggerExit2D mover"], aLog.Entries);
+        Assert.Equal(["TriggerEnter2D mover", "TriggerStay2D mover", "TriggerExit2D mover"], bLog.Entries);
+    }
+
+    [Fact]
     public void Two_static_colliders_never_report_each_other()
     {
         var (_, a) = Box("a", new Vector2(0, 0), true);

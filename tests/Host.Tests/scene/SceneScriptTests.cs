@@ -1,6 +1,8 @@
 using Engine.Assets;
+using Engine.Navigation;
 using Engine.Physics2D;
 using Engine.Rendering;
+using Engine.Tests.Navigation;
 using Host.Tests.script_host;
 
 namespace Host.Tests.scene;
@@ -34,6 +36,33 @@ public sealed class SceneScriptTests : IDisposable
         _f.Engine.Frames(8, 0.25);
 
         Assert.Equal(["script heard hit"], Info.Where(l => l.StartsWith("script heard")));
+    }
+
+    /// <summary>Logs each of its updates; added after the agent, so it updates after it.</summary>
+    private sealed class UpdateLog : LifecycleBehaviour
+    {
+        private int _n;
+        protected override void Update() => Debug.Log("update " + ++_n);
+    }
+
+    [Fact]
+    public void A_script_arrival_handler_runs_once_with_the_frame_batch_after_the_frames_updates()
+    {
+        new SceneObject("Town").AddComponent<NavigationSurface>().navMeshData = new NavMeshData(GridMeshes.Make(4, 1));
+        var walker = new SceneObject("walker");
+        walker.transform.position = new Vector3(0.5f, 0.5f, 0);
+        var agent = walker.AddComponent<NavigationAgent2D>();
+        agent.speed = 2;
+        walker.AddComponent<UpdateLog>();
+        var bind = _f.Mgr.Env.Eval<Action<NavigationAgent2D>>(
+            "(a) => { a.onArrival = (x) => host.Engine.Core.Debug.Log('arrived at ' + x.position.x.toFixed(2)); }");
+        bind!(agent);
+        Assert.True(agent.SetDestination(new Vector2(1.5f, 0.5f)));
+
+        _f.Engine.Frames(4, 0.25);   // half a unit a frame: there in the second
+
+        Assert.Equal(["update 1", "update 2", "arrived at 1.50", "update 3", "update 4"],
+            Info.Where(l => l.StartsWith("update") || l.StartsWith("arrived")));
     }
 
     [Fact]
