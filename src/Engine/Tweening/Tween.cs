@@ -353,8 +353,16 @@ public abstract class Tween
             dt = _delayElapsed - _delay;
             _delayComplete = true;
         }
-        GotoBody(_position + dt, fire: true);
+        Move(_position + dt, fire: true);
         FinishIfComplete();
+    }
+
+    /// <summary><see cref="GotoBody"/> without the virtual call: every tween is a sequence or a tweener.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Move(double t, bool fire)
+    {
+        if (this is Sequence sequence) sequence.MoveTimeline(t, fire);
+        else Unsafe.As<Tweener>(this).MoveValue(t, fire);
     }
 
     private void FinishIfComplete()
