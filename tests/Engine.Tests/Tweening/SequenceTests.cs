@@ -151,6 +151,31 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Many_items_play_in_turn_and_a_recycled_sequence_forgets_them()
+    {
+        var boxes = Enumerable.Range(0, 12).Select(_ => new Box()).ToArray();
+        var s = Tweens.Sequence().SetRecyclable(true);
+        foreach (var b in boxes) s.Append(X(b, 1, 0.25f));
+        Assert.Equal(3f, s.Duration());
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            _f.Frame(0.25);
+            Assert.Equal(boxes.Select((_, k) => k <= i ? 1f : 0f), boxes.Select(b => b.x));
+        }
+        _f.Frame(); // killed at its end, pooled by now
+
+        var reused = Tweens.Sequence();
+        Assert.Same(s, reused);
+        var last = new Box();
+        reused.Append(X(last, 2, 0.5f));
+        foreach (var b in boxes) b.x = 5;
+        _f.Frame(0.25);
+        _f.Frame(0.25);
+        Assert.Equal(2f, last.x);
+        Assert.All(boxes, b => Assert.Equal(5f, b.x));
+    }
+
+    [Fact]
     public void Appending_to_a_completed_sequence_that_is_kept_plays_the_new_part_when_played()
     {
         var b = new Box();
