@@ -141,7 +141,24 @@ public sealed class Sequence : Tween
     private void StepInFirstLoop(double t)
     {
         int generation = _generation;
-        if (!Pass(t, true, generation)) return;
+        // A sequence of one tween moving forward steps that tween directly, as the pass would.
+        if (_entryCount == 1 && _first.Tween is { } only && t >= _local)
+        {
+            double local = t - _first.Offset;
+            if (local >= 0)
+            {
+                if (local > _first.Length) local = _first.Length;
+                if (!(only._captured && only._position == local && only._startFired) && only._targetObject is not { _destroyed: true })
+                {
+                    only.Move(local, true);
+                    if (Interrupted(generation)) return;
+                }
+            }
+            // Items the step added take the whole pass, the tween already moved being skipped there.
+            if (_entryCount == 1) _local = t;
+            else if (!Pass(t, true, generation)) return;
+        }
+        else if (!Pass(t, true, generation)) return;
         _position = t;
         _completedLoops = 0;
         Fire(onUpdate);

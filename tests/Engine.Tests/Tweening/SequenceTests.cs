@@ -176,6 +176,28 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_inserted_behind_the_playhead_by_a_step_runs_in_that_step()
+    {
+        var b = new Box();
+        int fired = 0;
+        Sequence s = null!;
+        var x = Tweens.To(() => b.x, v =>
+        {
+            b.x = v;
+            if (v >= 0.5f && s.Duration() == 1f && fired == 0) s.InsertCallback(0.4f, () => fired++).AppendInterval(0.5f);
+        }, 1f, 1f).SetEase(Ease.Linear);
+        s = Tweens.Sequence().Append(x);
+        _f.Frame(0.25);
+        Assert.Equal(0, fired);
+        _f.Frame(0.25);
+        Assert.Equal(1, fired);
+        for (int i = 0; i < 6; i++) _f.Frame(0.25);
+        Assert.Equal(1, fired);
+        Assert.Equal(1f, b.x);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
     public void Appending_to_a_completed_sequence_that_is_kept_plays_the_new_part_when_played()
     {
         var b = new Box();
