@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 /// <summary>A float tween through a getter and setter, or from a fixed start value into a callback.</summary>
@@ -32,10 +34,24 @@ internal sealed class FloatTweener : Tweener
     internal override void Apply(int loop, float eased)
     {
         int extra = IncrementalLoops(loop);
+        if (extra == 0) ApplyFraction(eased);
+        else Write(_start + (_end - _start) * (eased + extra));
+    }
+
+    /// <summary>The value at <paramref name="eased"/> of the way from start to end, without loops to add.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ApplyFraction(float eased)
+    {
         float value;
-        if (extra == 0 && eased == 1f) value = _end;
-        else if (extra == 0 && eased == 0f) value = _start;
-        else value = _start + (_end - _start) * (eased + extra);
+        if (eased == 1f) value = _end;
+        else if (eased == 0f) value = _start;
+        else value = _start + (_end - _start) * eased;
+        Write(value);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(float value)
+    {
         if (_snapping) value = MathF.Round(value);
         _setter!(value);
     }

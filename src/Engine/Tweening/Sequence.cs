@@ -21,8 +21,10 @@ public sealed class Sequence : Tween
 {
     internal const int Slot = 0;
 
-    // An array rather than a list: the frame step reads the items straight from it.
-    private SequenceEntry[] _entries = new SequenceEntry[4];
+    // The first item lives in the sequence itself, so the step of a sequence of one tween (the usual
+    // kind) reads no second object; the others are in an array, read straight from it.
+    private SequenceEntry _first;
+    private SequenceEntry[]? _more;
     private int _entryCount;
     // Where Join places the next item.
     private double _lastInsert;
@@ -35,7 +37,10 @@ public sealed class Sequence : Tween
 
     internal override int PoolSlot => Slot;
 
-    internal ReadOnlySpan<SequenceEntry> Entries => new(_entries, 0, _entryCount);
+    internal int EntryCount => _entryCount;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref SequenceEntry EntryAt(int i) => ref i == 0 ? ref _first : ref _more![i - 1];
 
     /// <summary>Adds the tween after everything added so far.</summary>
     public Sequence Append(Tween tween)
@@ -120,7 +125,48 @@ public sealed class Sequence : Tween
 
     // ---- timeline -------------------------------------------------------------------------------
 
-    internal override void GotoBody(double t, bool fire)
+    internal override void GotoBody(double t, bool fire) => MoveTimeline(t, fire);
+
+    internal void MoveTimeline(double t, bool fire)
+    {
+        // Most steps move a started sequence forward inside its first loop, on its linear timeline.
+        if (fire && _startFired && t >= 0 && t < _duration && _loop == 0 && _easeKind == (int)Ease.Linear)
+        {
+            StepInFirstLoop(t);
+            return;
+        }
+        MoveAnywhere(t, fire);
+    }
+
+    private void StepInFirstLoop(double t)
+    {
+        int generation = _generation;
+        // A sequence of one tween moving forward steps that tween directly, as the pass would.
+        if (_entryCount == 1 && _first.Tween is { } only && t >= _local)
+        {
+            double local = t - _first.Offset;
+            if (local >= 0)
+            {
+                if (local > _first.Length) local = _first.Length;
+                if (!(only._captured && only._position == local && only._startFired) && only._targetObject is not { _destroyed: true })
+                {
+                    only.Move(local, true);
+                    if (Interrupted(generation)) return;
+                }
+            }
+            // Items the step added take the whole pass, the tween already moved being skipped there.
+            if (_entryCount == 1) _local = t;
+            else if (!Pass(t, true, generation)) return;
+        }
+        else if (!Pass(t, true, generation)) return;
+        _position = t;
+        _completedLoops = 0;
+        Fire(onUpdate);
+        if (Interrupted(generation)) return;
+        _complete = false;
+    }
+
+    private void MoveAnywhere(double t, bool fire)
     {
         int generation = _generation;
         double full = Full;
@@ -222,7 +268,7 @@ public sealed class Sequence : Tween
             // is read by reference only until its tween or callback runs.
             for (int i = 0; i < _entryCount; i++)
             {
-                ref SequenceEntry e = ref _entries[i];
+                ref SequenceEntry e = ref EntryAt(i);
                 if (e.Tween is { } tween)
                 {
                     double local = to - e.Offset;
@@ -230,7 +276,7 @@ public sealed class Sequence : Tween
                     if (local > e.Length) local = e.Length;
                     if (tween._captured && tween._position == local && (tween._startFired || !fire)) continue;
                     if (tween._targetObject is { _destroyed: true }) continue;
-                    tween.GotoBody(local, fire);
+                    tween.Move(local, fire);
                 }
                 else if (fire && e.Offset > from && e.Offset <= to) Fire(e.Callback);
                 else continue;
@@ -241,12 +287,12 @@ public sealed class Sequence : Tween
         {
             for (int i = _entryCount - 1; i >= 0; i--)
             {
-                ref SequenceEntry e = ref _entries[i];
+                ref SequenceEntry e = ref EntryAt(i);
                 if (e.Tween is not { _captured: true } tween) continue;
                 double local = Math.Clamp(to - e.Offset, 0, e.Length);
                 if (tween._position == local) continue;
                 if (tween._targetObject is { _destroyed: true }) continue;
-                tween.GotoBody(local, fire);
+                tween.Move(local, fire);
                 if (Interrupted(generation)) return false;
             }
         }
@@ -317,8 +363,7 @@ public sealed class Sequence : Tween
 
     private void Shift(double by)
     {
-        var span = _entries.AsSpan(0, _entryCount);
-        for (int i = 0; i < span.Length; i++) span[i].Offset += by;
+        for (int i = 0; i < _entryCount; i++) EntryAt(i).Offset += by;
         _duration += by;
     }
 
@@ -353,19 +398,19 @@ public sealed class Sequence : Tween
         base.ResetRun();
         _loop = 0;
         _local = -1;
-        foreach (ref readonly var e in Entries) e.Tween?.ResetRun();
+        for (int i = 0; i < _entryCount; i++) EntryAt(i).Tween?.ResetRun();
     }
 
     internal override void Uncapture()
     {
         base.Uncapture();
-        foreach (ref readonly var e in Entries) e.Tween?.Uncapture();
+        for (int i = 0; i < _entryCount; i++) EntryAt(i).Tween?.Uncapture();
     }
 
     internal override void MarkKilled()
     {
         base.MarkKilled();
-        foreach (ref readonly var e in Entries) e.Tween?.MarkKilled();
+        for (int i = 0; i < _entryCount; i++) EntryAt(i).Tween?.MarkKilled();
     }
 
     internal override void ClearReferences()
@@ -376,13 +421,21 @@ public sealed class Sequence : Tween
 
     private void AddEntry(in SequenceEntry entry)
     {
-        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entryCount * 2);
-        _entries[_entryCount++] = entry;
+        if (_entryCount > 0)
+        {
+            int at = _entryCount - 1;
+            if (_more is null) _more = new SequenceEntry[4];
+            else if (at == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+            _more[at] = entry;
+        }
+        else _first = entry;
+        _entryCount++;
     }
 
     private void ClearEntries()
     {
-        Array.Clear(_entries, 0, _entryCount);
+        _first = default;
+        if (_more is not null && _entryCount > 1) Array.Clear(_more, 0, _entryCount - 1);
         _entryCount = 0;
     }
 

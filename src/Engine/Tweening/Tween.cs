@@ -38,6 +38,9 @@ public abstract class Tween
     internal AnimationCurve? _easeCurve;
     internal Object? _targetObject;
     private object? _target;
+    // Callbacks and ids are rare: they share one side object, so a tween without them is smaller and a step
+    // tests one field for all its callbacks.
+    private TweenExtras? _extras;
     private float _timeScale = 1f;
 
     private protected Tween() { }
@@ -47,7 +50,7 @@ public abstract class Tween
     public object? target => _target;
 
     /// <summary>A free identifier that <see cref="Tweens.Kill"/> and the other filtered calls also match.</summary>
-    public object? id { get; set; }
+    public object? id { get => _extras?.Id; set { if (Extras(value) is { } x) x.Id = value; } }
 
     /// <summary>Multiplies the frame time this tween receives (1 by default).</summary>
     public float timeScale
@@ -61,15 +64,18 @@ public abstract class Tween
     }
 
     /// <summary>Runs when the tween starts playing from its beginning, after its delay (again after each restart).</summary>
-    public Action? onStart { get; set; }
+    public Action? onStart { get => _extras?.OnStart; set { if (Extras(value) is { } x) x.OnStart = value; } }
     /// <summary>Runs after every change of the tween's values while it plays.</summary>
-    public Action? onUpdate { get; set; }
+    public Action? onUpdate { get => _extras?.OnUpdate; set { if (Extras(value) is { } x) x.OnUpdate = value; } }
     /// <summary>Runs each time one loop ends.</summary>
-    public Action? onStepComplete { get; set; }
+    public Action? onStepComplete { get => _extras?.OnStepComplete; set { if (Extras(value) is { } x) x.OnStepComplete = value; } }
     /// <summary>Runs when the last loop ends.</summary>
-    public Action? onComplete { get; set; }
+    public Action? onComplete { get => _extras?.OnComplete; set { if (Extras(value) is { } x) x.OnComplete = value; } }
     /// <summary>Runs when the tween is killed (also by auto-kill), but not when its target was destroyed.</summary>
-    public Action? onKill { get; set; }
+    public Action? onKill { get => _extras?.OnKill; set { if (Extras(value) is { } x) x.OnKill = value; } }
+
+    // Clearing a setting that was never made needs no side object.
+    private TweenExtras? Extras(object? value) => value is null ? _extras : _extras ??= new TweenExtras();
 
     internal bool Alive => _state == TweenState.Active;
 
@@ -312,8 +318,8 @@ public abstract class Tween
     {
         _target = null;
         _targetObject = null;
-        id = null;
-        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        // The side object stays for the next use of a pooled tween.
+        _extras?.Clear();
         _easeCurve = null;
         _parent = null;
     }
@@ -353,8 +359,16 @@ public abstract class Tween
             dt = _delayElapsed - _delay;
             _delayComplete = true;
         }
-        GotoBody(_position + dt, fire: true);
+        Move(_position + dt, fire: true);
         FinishIfComplete();
+    }
+
+    /// <summary><see cref="GotoBody"/> without the virtual call: every tween is a sequence or a tweener.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Move(double t, bool fire)
+    {
+        if (this is Sequence sequence) sequence.MoveTimeline(t, fire);
+        else Unsafe.As<Tweener>(this).MoveValue(t, fire);
     }
 
     private void FinishIfComplete()

@@ -141,8 +141,8 @@ internal sealed class TweenRunner
     {
         if (tween is Sequence sequence)
         {
-            foreach (ref readonly var e in sequence.Entries)
-                if (e.Tween is { } nested) RetireTree(nested, pool);
+            for (int i = 0; i < sequence.EntryCount; i++)
+                if (sequence.EntryAt(i).Tween is { } nested) RetireTree(nested, pool);
         }
         tween._state = TweenState.Retired;
         tween.ClearReferences();

@@ -47,7 +47,34 @@ public abstract class Tweener : Tween
         _isFrom = _snapping = false;
     }
 
-    internal override void GotoBody(double t, bool fire)
+    internal sealed override void GotoBody(double t, bool fire) => MoveValue(t, fire);
+
+    internal void MoveValue(double t, bool fire)
+    {
+        // Most steps move a started tween forward inside its first loop: no loop, start or end to handle.
+        if (fire && _startFired && _captured && t >= 0 && t < _duration)
+        {
+            StepInFirstLoop(t);
+            return;
+        }
+        GotoAnywhere(t, fire);
+    }
+
+    private void StepInFirstLoop(double t)
+    {
+        int generation = _generation;
+        float eased = EaseAt((float)t, (float)_duration);
+        // The float tween is the common one: its write is called directly rather than through the virtual slot.
+        if (this is FloatTweener f) f.ApplyFraction(eased);
+        else Apply(0, eased);
+        _position = t;
+        _completedLoops = 0;
+        Fire(onUpdate);
+        if (Interrupted(generation)) return;
+        _complete = false;
+    }
+
+    private void GotoAnywhere(double t, bool fire)
     {
         int generation = _generation;
         double full = Full;

@@ -151,6 +151,53 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Many_items_play_in_turn_and_a_recycled_sequence_forgets_them()
+    {
+        var boxes = Enumerable.Range(0, 12).Select(_ => new Box()).ToArray();
+        var s = Tweens.Sequence().SetRecyclable(true);
+        foreach (var b in boxes) s.Append(X(b, 1, 0.25f));
+        Assert.Equal(3f, s.Duration());
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            _f.Frame(0.25);
+            Assert.Equal(boxes.Select((_, k) => k <= i ? 1f : 0f), boxes.Select(b => b.x));
+        }
+        _f.Frame(); // killed at its end, pooled by now
+
+        var reused = Tweens.Sequence();
+        Assert.Same(s, reused);
+        var last = new Box();
+        reused.Append(X(last, 2, 0.5f));
+        foreach (var b in boxes) b.x = 5;
+        _f.Frame(0.25);
+        _f.Frame(0.25);
+        Assert.Equal(2f, last.x);
+        Assert.All(boxes, b => Assert.Equal(5f, b.x));
+    }
+
+    [Fact]
+    public void A_callback_inserted_behind_the_playhead_by_a_step_runs_in_that_step()
+    {
+        var b = new Box();
+        int fired = 0;
+        Sequence s = null!;
+        var x = Tweens.To(() => b.x, v =>
+        {
+            b.x = v;
+            if (v >= 0.5f && s.Duration() == 1f && fired == 0) s.InsertCallback(0.4f, () => fired++).AppendInterval(0.5f);
+        }, 1f, 1f).SetEase(Ease.Linear);
+        s = Tweens.Sequence().Append(x);
+        _f.Frame(0.25);
+        Assert.Equal(0, fired);
+        _f.Frame(0.25);
+        Assert.Equal(1, fired);
+        for (int i = 0; i < 6; i++) _f.Frame(0.25);
+        Assert.Equal(1, fired);
+        Assert.Equal(1f, b.x);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
     public void Appending_to_a_completed_sequence_that_is_kept_plays_the_new_part_when_played()
     {
         var b = new Box();

@@ -327,6 +327,24 @@ public sealed class TweenerTests : IDisposable
     }
 
     [Fact]
+    public void A_value_callback_that_kills_its_own_tween_mid_way_stops_it_there()
+    {
+        Tweener t = null!;
+        var seen = new List<float>();
+        int completes = 0;
+        t = Tweens.Float(0, 1, 1, v =>
+            {
+                seen.Add(v);
+                if (v >= 0.5f) t.Kill();
+            })
+            .SetEase(Ease.Linear).OnComplete(() => completes++);
+        for (int i = 0; i < 8; i++) _f.Frame(0.25);
+        Assert.Equal([0.25f, 0.5f], seen);
+        Assert.Equal(0, completes);
+        Assert.False(t.IsActive());
+    }
+
+    [Fact]
     public void Delayed_calls_run_once_on_their_own_clock()
     {
         int scaled = 0, unscaled = 0;

@@ -22,9 +22,6 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
     private float _curveTime;
 
     private bool _started;
-    // The number last written, so steps that land on the same whole number leave the text alone.
-    private long _shown = long.MinValue;
-    private string? _shownText;
 
     internal Sequence? NumberSequence => numberSequence;
 
@@ -81,7 +78,7 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
             numberSequence?.Kill();
             numberSequence = seq = NewSequence();
         }
-        var roll = new RollStep(this, from, newValue, pulse);
+        var roll = new RollStep(this, txtCom!, from, newValue, pulse);
         seq.Append(Tweens.Float(0f, 1f, _totaltime, roll.Step));
         _oldValue = newValue;
     }
@@ -96,27 +93,27 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
         return s;
     }
 
-    private void Show(long value)
-    {
-        var txt = txtCom!;
-        if (value == _shown && ReferenceEquals(txt.text, _shownText)) return;
-        _shown = value;
-        _shownText = NumberTexts.Of(value);
-        txt.text = _shownText;
-    }
-
-    /// <summary>One roll: its progress from 0 to 1 maps onto the numbers between its two ends.</summary>
+    /// <summary>One roll: its progress from 0 to 1 maps onto the numbers between its two ends. It holds
+    /// what a step needs (the text included), so a step reads this object and the text, not the component.</summary>
     private sealed class RollStep
     {
         private readonly CommonAnim_NumberChange _owner;
-        private readonly long _from, _to;
+        private readonly Engine.UI.Text _text;
+        private readonly double _from, _span;
+        private readonly long _to;
         private readonly bool _pulse;
+        // The number this roll wrote last, so steps that land on the same whole number leave the text alone
+        // (unless something else has changed the text since).
+        private long _shown = long.MinValue;
+        private string? _shownText;
         public readonly Action<float> Step;
 
-        public RollStep(CommonAnim_NumberChange owner, long from, long to, bool pulse)
+        public RollStep(CommonAnim_NumberChange owner, Engine.UI.Text text, long from, long to, bool pulse)
         {
             _owner = owner;
+            _text = text;
             _from = from;
+            _span = to - from;
             _to = to;
             _pulse = pulse;
             Step = OnStep;
@@ -124,8 +121,14 @@ public class CommonAnim_NumberChange : LifecycleBehaviour
 
         private void OnStep(float progress)
         {
-            long value = progress >= 1f ? _to : (long)Math.Floor(_from + (_to - _from) * (double)progress);
-            _owner.Show(value);
+            long value = progress >= 1f ? _to : (long)Math.Floor(_from + _span * progress);
+            if (value != _shown || !ReferenceEquals(_text.text, _shownText))
+            {
+                _shown = value;
+                var shown = NumberTexts.Of(value);
+                _shownText = shown;
+                _text.text = shown;
+            }
             if (_pulse) _owner._DoCurveScale();
         }
     }
