@@ -14,6 +14,9 @@ public sealed class RectTransform : Transform
 
     internal RectTransform() { }
 
+    /// <summary>The interface layer's layout rebuilder for this rect as a layout root, made on first use.</summary>
+    internal object? _layoutRebuilder;
+
     public enum Axis { Horizontal = 0, Vertical = 1 }
 
     public enum Edge { Left = 0, Right = 1, Top = 2, Bottom = 3 }

@@ -16,6 +16,9 @@ public sealed class CanvasUpdateRegistry
     private readonly List<ICanvasElement> _layoutQueue = new();
     private readonly List<ICanvasElement> _graphicQueue = new();
     private readonly List<ICanvasElement> _scratch = new();
+    private readonly List<(int Depth, int Index, ICanvasElement Element)> _byDepth = new();
+    private static readonly Comparison<(int Depth, int Index, ICanvasElement Element)> s_byDepthThenOrder =
+        static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
     private readonly List<Canvas> _sorted = new();
     private readonly List<Canvas> _canvasScratch = new();
     private readonly List<Graphic> _graphicScratch = new();
@@ -168,12 +171,12 @@ public sealed class CanvasUpdateRegistry
         _scratch.RemoveAll(static e => e is null || e.IsDestroyed());
         if (byDepth)
         {
-            var depths = new Dictionary<ICanvasElement, int>(_scratch.Count);
-            foreach (var e in _scratch) depths[e] = Depth(e.transform);
-            // Stable: equal depths keep their registration order.
-            var ordered = _scratch.Select((e, i) => (e, i)).OrderBy(p => depths[p.e]).ThenBy(p => p.i).Select(p => p.e).ToList();
-            _scratch.Clear();
-            _scratch.AddRange(ordered);
+            _byDepth.Clear();
+            for (int i = 0; i < _scratch.Count; i++) _byDepth.Add((Depth(_scratch[i].transform), i, _scratch[i]));
+            // Equal depths keep their registration order: the index breaks ties.
+            _byDepth.Sort(s_byDepthThenOrder);
+            for (int i = 0; i < _byDepth.Count; i++) _scratch[i] = _byDepth[i].Element;
+            _byDepth.Clear();
         }
         foreach (var step in steps)
         {

@@ -52,7 +52,8 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
             layoutRoot = parent;
         }
         if (ReferenceEquals(layoutRoot, rect) && !HasEnabled<ILayoutController>(layoutRoot)) return;
-        CanvasUpdateRegistry.TryRegisterCanvasElementForLayoutRebuild(new LayoutRebuilder(layoutRoot));
+        // One rebuilder per root, kept on the rect: marking again (every frame of a rolling counter) makes nothing new.
+        CanvasUpdateRegistry.TryRegisterCanvasElementForLayoutRebuild((LayoutRebuilder)(layoutRoot._layoutRebuilder ??= new LayoutRebuilder(layoutRoot)));
     }
 
     /// <summary>Widgets whose preferred size changes (text, images) reach the layout through the registry's notice.</summary>
@@ -78,27 +79,49 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
     private static void PerformLayoutCalculation(RectTransform rect, Action<ILayoutElement> action)
     {
         var elements = Enabled<ILayoutElement>(rect);
-        if (elements.Count == 0 && !HasEnabled<ILayoutGroup>(rect)) return;
-        foreach (var child in rect._children.ToArray())
-            if (child is RectTransform rt && Object.IsAlive(rt)) PerformLayoutCalculation(rt, action);
-        foreach (var e in elements)
+        try
         {
-            try { action(e); }
-            catch (Exception ex) { Debug.LogException(ex, e as Object); }
+            if (elements.Count == 0 && !HasEnabled<ILayoutGroup>(rect)) return;
+            ForEachChild(rect, action, s_calculate);
+            foreach (var e in elements)
+            {
+                try { action(e); }
+                catch (Exception ex) { Debug.LogException(ex, e as Object); }
+            }
         }
+        finally { Scratch<ILayoutElement>.Return(elements); }
+    }
+
+    private static readonly Action<RectTransform, Action<ILayoutElement>> s_calculate = PerformLayoutCalculation;
+    private static readonly Action<RectTransform, Action<ILayoutController>> s_control = PerformLayoutControl;
+
+    // Over a copy of the children: a layout callback may reparent or destroy them.
+    private static void ForEachChild<TAction>(RectTransform rect, TAction action, Action<RectTransform, TAction> visit)
+    {
+        var children = Scratch<Transform>.Rent();
+        try
+        {
+            children.AddRange(rect._children);
+            foreach (var child in children)
+                if (child is RectTransform rt && Object.IsAlive(rt)) visit(rt, action);
+        }
+        finally { Scratch<Transform>.Return(children); }
     }
 
     // Top-down: children are placed inside their parent's final rect. Self-sizing controllers run before groups.
     private static void PerformLayoutControl(RectTransform rect, Action<ILayoutController> action)
     {
         var controllers = Enabled<ILayoutController>(rect);
-        if (controllers.Count == 0) return;
-        foreach (var c in controllers)
-            if (c is ILayoutSelfController) Run(c, action);
-        foreach (var c in controllers)
-            if (c is not ILayoutSelfController) Run(c, action);
-        foreach (var child in rect._children.ToArray())
-            if (child is RectTransform rt && Object.IsAlive(rt)) PerformLayoutControl(rt, action);
+        try
+        {
+            if (controllers.Count == 0) return;
+            foreach (var c in controllers)
+                if (c is ILayoutSelfController) Run(c, action);
+            foreach (var c in controllers)
+                if (c is not ILayoutSelfController) Run(c, action);
+        }
+        finally { Scratch<ILayoutController>.Return(controllers); }
+        ForEachChild(rect, action, s_control);
     }
 
     private static void Run(ILayoutController c, Action<ILayoutController> action)
@@ -107,9 +130,10 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
         catch (Exception ex) { Debug.LogException(ex, c as Object); }
     }
 
+    /// <summary>The enabled components of a kind; hand the list back to <see cref="Scratch{T}"/> when done.</summary>
     private static List<T> Enabled<T>(RectTransform rect) where T : class
     {
-        var list = new List<T>();
+        var list = Scratch<T>.Rent();
         if (!rect.gameObject._activeInHierarchy) return list;
         foreach (var c in rect.gameObject._components)
         {
@@ -118,6 +142,20 @@ public sealed class LayoutRebuilder : ICanvasElement, IEquatable<LayoutRebuilder
             list.Add(t);
         }
         return list;
+    }
+
+    // Lists for the walk, reused: the walk nests one level a rect, and a callback may start another walk.
+    private static class Scratch<T>
+    {
+        [ThreadStatic] private static Stack<List<T>>? t_free;
+
+        public static List<T> Rent() => t_free is { Count: > 0 } free ? free.Pop() : new List<T>();
+
+        public static void Return(List<T> list)
+        {
+            list.Clear();
+            (t_free ??= new Stack<List<T>>()).Push(list);
+        }
     }
 
     public bool Equals(LayoutRebuilder? other) => other is not null && ReferenceEquals(_toRebuild, other._toRebuild);
