@@ -164,6 +164,38 @@ public class HostMemberTests
         Assert.Equal("invalid arguments to Total", t.ErrorOf("new F.Counter().Total([1, 'x'])"));
     }
 
+    [Theory]
+    [InlineData("F.Buffers.Bytes(new Uint8Array([1, 2, 255]))", "1,2,255")]
+    [InlineData("F.Buffers.Bytes(new Uint8ClampedArray([0, 300, -5]))", "0,255,0")]
+    [InlineData("F.Buffers.Floats(new Float32Array([0.5, -2]))", "0.5,-2")]
+    [InlineData("F.Buffers.Ints(new Int32Array([-7, 2147483647]))", "-7,2147483647")]
+    [InlineData("F.Buffers.Doubles(new Float64Array([0.1]))", "0.1")]
+    [InlineData("F.Buffers.ByteList(new Uint8Array([4, 5]))", "4,5")]
+    [InlineData("F.Buffers.Bytes(new Uint8Array(0))", "")]
+    // A view reads its own elements only, not the rest of the buffer it lies in.
+    [InlineData("F.Buffers.Bytes(new Uint8Array(new Uint8Array([9, 1, 2, 3, 9]).buffer, 1, 3))", "1,2,3")]
+    [InlineData("F.Buffers.Floats(new Float32Array(new Float32Array([9, 1.5, 9]).buffer, 4, 1))", "1.5")]
+    [InlineData("String(F.Buffers.Count(new Uint8Array([1, 2, 3])))", "3")]
+    [InlineData("F.Buffers.Either(new Float32Array(1)) + F.Buffers.Either(new Uint8Array(1))", "floatsbytes")]
+    public void Typed_arrays_of_the_element_type_copy_in(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Eval<string>(code));
+    }
+
+    [Theory]
+    [InlineData("F.Buffers.Bytes(new Float32Array([1]))", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Bytes(new Int8Array([1]))", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Ints(new Uint32Array([1]))", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Floats(new Float64Array([1]))", "invalid arguments to Floats")]
+    [InlineData("F.Buffers.Bytes(new Uint8Array(4).buffer)", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Bytes(new DataView(new ArrayBuffer(4)))", "invalid arguments to Bytes")]
+    public void Typed_arrays_of_another_element_type_are_refused(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.ErrorOf(code));
+    }
+
     [Fact]
     public void To_string_maps_to_the_host_ToString()
     {
