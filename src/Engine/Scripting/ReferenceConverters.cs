@@ -441,12 +441,22 @@ internal sealed class ListConverter<T> : Converter<List<T>?>
     }
 }
 
+/// <summary>Element types whose script values are plain numbers, read without a script call each.</summary>
+internal interface INumberReader<T>
+{
+    bool TryFromNumber(double value, out T result);
+}
+
 /// <summary>
 /// Copies script arrays into host arrays: a typed array of the same element type (Uint8Array or
-/// Uint8ClampedArray for bytes, Float32Array for floats, ...) in one copy, a plain array element by element.
+/// Uint8ClampedArray for bytes, Float32Array for floats, ...) in one copy, a plain array of numbers for
+/// a numeric element type in one script call and one copy, any other array element by element.
 /// </summary>
 internal static class ScriptArrays
 {
+    // The copy call costs about as much as reading this many elements one by one.
+    private const int BulkNumbers = 16;
+
     /// <summary>Whether <paramref name="so"/> can stand for a T[]: a plain array, or a typed array of T.</summary>
     public static bool IsArrayOf<T>(ScriptObject? so) =>
         so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array }
@@ -458,7 +468,28 @@ internal static class ScriptArrays
             return Typed<T>.Copy?.Invoke(so);
         if (so is not IJavaScriptObject { Kind: JavaScriptObjectKind.Array } || so is not IList list)
             return null;
-        var items = new T[list.Count];
+        int count = list.Count;
+        if (count >= BulkNumbers && Converter<T>.Instance is INumberReader<T> reader)
+        {
+            // Reading each element is a call into the runtime; one call copies an array of numbers
+            // out whole. Any other array comes back as a plain copy whose elements convert one by
+            // one, as before, each element of the original read once.
+            switch (env.InvokeHelper(env.CopyNumbers, so))
+            {
+                case ITypedArray<double> numbers:
+                    var raw = numbers.ToArray();
+                    var converted = new T[raw.Length];
+                    for (int i = 0; i < raw.Length; i++)
+                        if (!reader.TryFromNumber(raw[i], out converted[i]))
+                            return null;
+                    return converted;
+                case IList copy:
+                    list = copy;
+                    count = copy.Count;
+                    break;
+            }
+        }
+        var items = new T[count];
         var converter = Converter<T>.Instance;
         for (int i = 0; i < items.Length; i++)
             if (!converter.TryFromScript(env, list[i], out items[i]))
