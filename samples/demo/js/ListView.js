@@ -149,7 +149,9 @@ function gallery(parent, game) {
     const pic = U.rect("House", list.cell, 0.5, 0.5, 240, 240, 0, 30).gameObject.AddComponent(UI.Image);
     pic.raycastTarget = false;
     cellText(list.cell).rectTransform.anchoredPosition = V2(0, -150);
-    const sprites = houseColours.map(houseSprite);
+    // A house is drawn when a page first shows it, not all of them at start.
+    const sprites = [];
+    const houseFor = (k) => (sprites[k] ??= houseSprite(houseColours[k]));
     const view = list.view;
     // Beside the window, not in it: the window's mask would hide them.
     const nav = topLeft("Navigation", parent, 0, 0, 290 + 350, -430);
@@ -169,7 +171,7 @@ function gallery(parent, game) {
         game.pageSeen(p);
     };
     view.Init((cell, index) => {
-        cell.transform.Find("House").GetComponent(UI.Image).sprite = sprites[(index - 1) % sprites.length];
+        cell.transform.Find("House").GetComponent(UI.Image).sprite = houseFor((index - 1) % houseColours.length);
         cellText(cell).text = U.t("house_" + ((index - 1) % Houses));
     });
     view.ShowList(Houses);

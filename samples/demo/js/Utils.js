@@ -79,8 +79,12 @@ function paintTexture(w, h, paint) {
     for (let y = 0, i = 0; y < h; y++)
         for (let x = 0; x < w; x++, i += 4) {
             const c = paint(x, y);
-            if (Array.isArray(c)) bytes.set(c, i);
-            else bytes.set([channelByte(c.r), channelByte(c.g), channelByte(c.b), channelByte(c.a)], i);
+            if (Array.isArray(c)) {
+                bytes[i] = c[0]; bytes[i + 1] = c[1]; bytes[i + 2] = c[2]; bytes[i + 3] = c[3];
+            } else {
+                bytes[i] = channelByte(c.r); bytes[i + 1] = channelByte(c.g);
+                bytes[i + 2] = channelByte(c.b); bytes[i + 3] = channelByte(c.a);
+            }
         }
     const tex = new E.Rendering.Texture2D(w, h);
     tex.LoadRawTextureData(bytes);
