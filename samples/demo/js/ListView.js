@@ -131,18 +131,15 @@ const houseColours = [0xd9694c, 0x4c8dd9, 0x6cbf5a, 0xd9b84c, 0x9a6cd9, 0x4cc9c0
 // A house drawn into a texture: walls, a roof, a door and two windows.
 function houseSprite(hex) {
     const w = 64, h = 64;
-    const tex = new E.Rendering.Texture2D(w, h);
-    const clear = new E.Mathematics.Color(0, 0, 0, 0), wall = U.rgb(hex), roof = U.rgb(0x7a2e1e), glass = U.rgb(0xfff4d6), door = U.rgb(0x5a3a20);
-    for (let y = 0; y < h; y++)
-        for (let x = 0; x < w; x++) {
-            let c = clear;
-            if (y < 36 && x >= 10 && x < 54) c = wall;
-            if (y >= 36 && Math.abs(x - 32) <= (60 - y) * 1.2) c = roof;
-            if (y < 20 && x >= 27 && x < 37) c = door;
-            if (y >= 20 && y < 30 && ((x >= 14 && x < 24) || (x >= 40 && x < 50))) c = glass;
-            tex.SetPixel(x, y, c);
-        }
-    tex.Apply();
+    const clear = U.Clear, wall = U.px(hex), roof = U.px(0x7a2e1e), glass = U.px(0xfff4d6), door = U.px(0x5a3a20);
+    const tex = U.paintTexture(w, h, (x, y) => {
+        let c = clear;
+        if (y < 36 && x >= 10 && x < 54) c = wall;
+        if (y >= 36 && Math.abs(x - 32) <= (60 - y) * 1.2) c = roof;
+        if (y < 20 && x >= 27 && x < 37) c = door;
+        if (y >= 20 && y < 30 && ((x >= 14 && x < 24) || (x >= 40 && x < 50))) c = glass;
+        return c;
+    });
     return E.Rendering.Sprite.Create(tex, new E.Mathematics.Rect(0, 0, w, h), V2(0.5, 0.5));
 }
 
@@ -152,7 +149,9 @@ function gallery(parent, game) {
     const pic = U.rect("House", list.cell, 0.5, 0.5, 240, 240, 0, 30).gameObject.AddComponent(UI.Image);
     pic.raycastTarget = false;
     cellText(list.cell).rectTransform.anchoredPosition = V2(0, -150);
-    const sprites = houseColours.map(houseSprite);
+    // A house is drawn when a page first shows it, not all of them at start.
+    const sprites = [];
+    const houseFor = (k) => (sprites[k] ??= houseSprite(houseColours[k]));
     const view = list.view;
     // Beside the window, not in it: the window's mask would hide them.
     const nav = topLeft("Navigation", parent, 0, 0, 290 + 350, -430);
@@ -172,7 +171,7 @@ function gallery(parent, game) {
         game.pageSeen(p);
     };
     view.Init((cell, index) => {
-        cell.transform.Find("House").GetComponent(UI.Image).sprite = sprites[(index - 1) % sprites.length];
+        cell.transform.Find("House").GetComponent(UI.Image).sprite = houseFor((index - 1) % houseColours.length);
         cellText(cell).text = U.t("house_" + ((index - 1) % Houses));
     });
     view.ShowList(Houses);

@@ -10,12 +10,10 @@ const Street = { left: -8.5, right: 8.5, top: -1.6, bottom: -4.8 };
 const BackLane = { y: -2.4, h: 1.6, order: 3 };
 const FrontLane = { y: -4.0, h: 1.6, order: 6 };
 
-// A texture of w x h pixels filled by paint(x, y) -> Color, as a sprite of `perUnit` pixels a unit.
+// A texture of w x h pixels filled by paint(x, y) -> a U.px pixel (or a Color), as a sprite of
+// `perUnit` pixels a unit.
 function drawnSprite(w, h, perUnit, paint, pivotY = 0.5) {
-    const tex = new E.Rendering.Texture2D(w, h);
-    for (let y = 0; y < h; y++)
-        for (let x = 0; x < w; x++) tex.SetPixel(x, y, paint(x, y));
-    tex.Apply();
+    const tex = U.paintTexture(w, h, paint);
     return E.Rendering.Sprite.Create(tex, new E.Mathematics.Rect(0, 0, w, h), new E.Mathematics.Vector2(0.5, pivotY), perUnit);
 }
 
@@ -35,7 +33,7 @@ function build() {
     const t = town.transform;
 
     // The ground: a pavement band with a kerb line, stretched under the lanes.
-    const pave = U.rgb(0x8a7f70), kerb = U.rgb(0x6b6258), grass = U.rgb(0x4f8a4a);
+    const pave = U.px(0x8a7f70), kerb = U.px(0x6b6258), grass = U.px(0x4f8a4a);
     const ground = spriteObject("Ground", t, drawnSprite(4, 40, 40 / 3.6, (x, y) => (y < 37 ? pave : y < 38 ? kerb : grass)), 0, -3.2);
     ground.go.transform.localScale = V3(18 / 0.36, 1, 1);
     ground.sr.sortingLayerName = "Default";
@@ -49,11 +47,11 @@ function build() {
     anchor.dontDestroyChildOnStart = true;
     const colours = [0xd9694c, 0x4c8dd9, 0x6cbf5a, 0xd9b84c, 0x9a6cd9];
     colours.forEach((hex, i) => {
-        const wall = U.rgb(hex), roof = U.rgb(0x7a2e1e), glass = U.rgb(0xfff4d6), clear = new E.Mathematics.Color(0, 0, 0, 0);
+        const wall = U.px(hex), roof = U.px(0x7a2e1e), glass = U.px(0xfff4d6), door = U.px(0x5a3a20), clear = U.Clear;
         const house = spriteObject("House" + i, row.transform, drawnSprite(48, 48, 24, (x, y) => {
             if (y >= 28) return Math.abs(x - 24) <= (46 - y) * 1.3 ? roof : clear;
             if (x < 6 || x >= 42) return clear;
-            if (y < 14 && x >= 20 && x < 28) return U.rgb(0x5a3a20);
+            if (y < 14 && x >= 20 && x < 28) return door;
             if (y >= 16 && y < 24 && ((x >= 10 && x < 18) || (x >= 30 && x < 38))) return glass;
             return wall;
         }, 0), -7 + i * 3.5, -1.5);
@@ -73,7 +71,8 @@ function build() {
     region("FrontLane", FrontLane);
 
     // Benches where idle walkers sit down; SeatComponent marks them for the walkers to find.
-    const bench = drawnSprite(24, 10, 16, (x, y) => (y >= 6 || (y < 6 && (x < 3 || x >= 21)) ? U.rgb(0x7a5230) : new E.Mathematics.Color(0, 0, 0, 0)), 0);
+    const wood = U.px(0x7a5230);
+    const bench = drawnSprite(24, 10, 16, (x, y) => (y >= 6 || (y < 6 && (x < 3 || x >= 21)) ? wood : U.Clear), 0);
     const seats = [];
     [[-5.5, -2.0], [0.5, -2.0], [-2.5, -4.4], [7.2, -4.4]].forEach(([x, y], i) => {
         const seat = spriteObject("Seat" + i, t, bench, x, y);

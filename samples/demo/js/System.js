@@ -57,10 +57,10 @@ const sounds = new Map([
 // Buttons that make a sound of their own instead of the click.
 const buttonSounds = new Map([["CollectButton", "chime"]]);
 
+// Every button under the transform, hidden ones too, found by one host call rather than a call per object.
 function eachButton(transform, visit) {
-    const button = transform.gameObject.GetComponent(E.UI.Button);
-    if (button !== null) visit(button);
-    for (let i = 0; i < transform.childCount; i++) eachButton(transform.GetChild(i), visit);
+    const buttons = transform.GetComponentsInChildren(E.UI.Button, true);
+    for (const button of buttons) visit(button);
 }
 
 function sound(root) {

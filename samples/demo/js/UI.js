@@ -424,12 +424,8 @@ function shopSide(page, game) {
     U.translate(prizeText, "demo_prize");
     // The cover: a silver texture with stripes; the card scratches its own copy of it.
     const w = 120, h = 66;
-    const cover = new E.Rendering.Texture2D(w, h);
-    const silver = rgb(0xb8c0c8), stripe = rgb(0x9aa3ad);
-    for (let y = 0; y < h; y++)
-        for (let x = 0; x < w; x++)
-            cover.SetPixel(x, y, ((x + y) >> 3) % 2 === 0 ? silver : stripe);
-    cover.Apply();
+    const silver = U.px(0xb8c0c8), stripe = U.px(0x9aa3ad);
+    const cover = U.paintTexture(w, h, (x, y) => (((x + y) >> 3) % 2 === 0 ? silver : stripe));
     const cardRt = U.rect("ScratchCard", cardPage, 0.5, 1, 380, 210, 0, -130);
     cardRt.gameObject.AddComponent(UI.RawImage);
     const card = cardRt.gameObject.AddComponent(host.ScratchCardUI);

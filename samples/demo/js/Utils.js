@@ -57,12 +57,45 @@ function button(name, parent, x, y, w, h, caption, hex, onClick, size = 28) {
     return btn;
 }
 
+// A pixel of a painted texture: its RGBA bytes.
+function px(hex, a = 255) {
+    return [(hex >> 16) & 255, (hex >> 8) & 255, hex & 255, a];
+}
+const Clear = [0, 0, 0, 0];
+
+// A channel of a host colour as the texture stores it: clamped, times 255, rounded half to even.
+function channelByte(v) {
+    const f = Math.fround(Math.fround(v) * 255);
+    if (!(f > 0)) return 0;
+    if (f >= 255) return 255;
+    const r = Math.round(f);
+    return r - f === 0.5 && r % 2 === 1 ? r - 1 : r;
+}
+
+// A texture of w x h pixels painted by paint(x, y) (y from the bottom) -> a px(...) pixel or a
+// host Color. The pixels go to the host in one call, not one call a pixel.
+function paintTexture(w, h, paint) {
+    const bytes = new Uint8Array(w * h * 4);
+    for (let y = 0, i = 0; y < h; y++)
+        for (let x = 0; x < w; x++, i += 4) {
+            const c = paint(x, y);
+            if (Array.isArray(c)) {
+                bytes[i] = c[0]; bytes[i + 1] = c[1]; bytes[i + 2] = c[2]; bytes[i + 3] = c[3];
+            } else {
+                bytes[i] = channelByte(c.r); bytes[i + 1] = channelByte(c.g);
+                bytes[i + 2] = channelByte(c.b); bytes[i + 3] = channelByte(c.a);
+            }
+        }
+    const tex = new E.Rendering.Texture2D(w, h);
+    tex.LoadRawTextureData(bytes);
+    tex.Apply();
+    return tex;
+}
+
 // A small square sprite of one colour, for images that need a sprite (navigation icons, say).
 function solidSprite(hex) {
-    const tex = new E.Rendering.Texture2D(4, 4);
-    const c = rgb(hex);
-    for (let i = 0; i < 16; i++) tex.SetPixel(i % 4, Math.floor(i / 4), c);
-    tex.Apply();
+    const c = px(hex);
+    const tex = paintTexture(4, 4, () => c);
     return E.Rendering.Sprite.Create(tex, new E.Mathematics.Rect(0, 0, 4, 4), V2(0.5, 0.5));
 }
 
@@ -147,6 +180,6 @@ function writeSave(save) {
 }
 
 module.exports = {
-    E, UI, V2, V3, rgb, rect, stretch, fill, label, button, solidSprite,
+    E, UI, V2, V3, rgb, px, Clear, paintTexture, rect, stretch, fill, label, button, solidSprite,
     loadTable, t, tf, translate, onLanguage, english, setLanguage, loadSave, writeSave, savePath,
 };

@@ -184,6 +184,28 @@ public sealed class SceneObject : Object
         }
     }
 
+    /// <summary>
+    /// The components of <paramref name="type"/> (or derived) on this object and its descendants, depth
+    /// first in sibling order: the whole tree in one call for scripts, which pay for each call.
+    /// </summary>
+    public Component[] GetComponentsInChildren(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfDestroyed();
+        var results = new List<Component>();
+        Collect(this, type, includeInactive, results);
+        return results.ToArray();
+
+        static void Collect(SceneObject go, Type type, bool includeInactive, List<Component> results)
+        {
+            if (!includeInactive && !go._activeInHierarchy) return;
+            foreach (var c in go._components)
+                if (type.IsInstanceOfType(c) && !c._destroyed) results.Add(c);
+            foreach (var child in go._transform._children)
+                Collect(child.gameObject, type, includeInactive, results);
+        }
+    }
+
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();

@@ -329,7 +329,7 @@ internal sealed class ArrayConverter<T> : Converter<T[]?>
             return NullFit;
         if (args.TryGet(index, out HostObject? host) && host is not null)
             return host.Target is T[] ? 100 : NoFit;
-        return args.TryGet(index, out ScriptObject? so) && so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array } ? 80 : NoFit;
+        return args.TryGet(index, out ScriptObject? so) && ScriptArrays.IsArrayOf<T>(so) ? 80 : NoFit;
     }
 
     /// <summary>Whether the argument is itself an array for a params parameter of T (not an element of it).</summary>
@@ -338,8 +338,7 @@ internal sealed class ArrayConverter<T> : Converter<T[]?>
         if (args.TryGet(index, out HostObject? host) && host is not null)
             return host.Target is T[];
         // A script array passed to params object[] is one element, as any other script object.
-        return typeof(T) != typeof(object) && args.TryGet(index, out ScriptObject? so)
-            && so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array };
+        return typeof(T) != typeof(object) && args.TryGet(index, out ScriptObject? so) && ScriptArrays.IsArrayOf<T>(so);
     }
 
     public static bool TryReadWhole(ScriptEnv env, in V8FastArgs args, int index, out T[] value)
@@ -408,7 +407,7 @@ internal sealed class ListConverter<T> : Converter<List<T>?>
             return NullFit;
         if (args.TryGet(index, out HostObject? host) && host is not null)
             return host.Target is List<T> ? 100 : NoFit;
-        return args.TryGet(index, out ScriptObject? so) && so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array } ? 80 : NoFit;
+        return args.TryGet(index, out ScriptObject? so) && ScriptArrays.IsArrayOf<T>(so) ? 80 : NoFit;
     }
 
     public override bool TryRead(ScriptEnv env, in V8FastArgs args, int index, out List<T>? value)
@@ -458,19 +457,93 @@ internal sealed class ListConverter<T> : Converter<List<T>?>
     }
 }
 
-/// <summary>Copies script arrays into host arrays, element by element.</summary>
+/// <summary>Element types whose script values are plain numbers, read without a script call each.</summary>
+internal interface INumberReader<T>
+{
+    bool TryFromNumber(double value, out T result);
+}
+
+/// <summary>
+/// Copies script arrays into host arrays: a typed array of the same element type (Uint8Array or
+/// Uint8ClampedArray for bytes, Float32Array for floats, ...) in one copy, a plain array of numbers for
+/// a numeric element type in one script call and one copy, any other array element by element.
+/// </summary>
 internal static class ScriptArrays
 {
+    // The copy call costs about as much as reading this many elements one by one.
+    private const int BulkNumbers = 16;
+
+    /// <summary>Whether <paramref name="so"/> can stand for a T[]: a plain array, or a typed array of T.</summary>
+    public static bool IsArrayOf<T>(ScriptObject? so) =>
+        so is IJavaScriptObject { Kind: JavaScriptObjectKind.Array }
+        || so is IJavaScriptObject { Kind: JavaScriptObjectKind.TypedArray } && Typed<T>.Is is { } isTyped && isTyped(so);
+
     public static T[]? Read<T>(ScriptEnv env, ScriptObject so)
     {
+        if (so is IJavaScriptObject { Kind: JavaScriptObjectKind.TypedArray })
+            return Typed<T>.Copy?.Invoke(so);
         if (so is not IJavaScriptObject { Kind: JavaScriptObjectKind.Array } || so is not IList list)
             return null;
-        var items = new T[list.Count];
+        int count = list.Count;
+        if (count >= BulkNumbers && Converter<T>.Instance is INumberReader<T> reader)
+        {
+            // Reading each element is a call into the runtime; one call copies an array of numbers
+            // out whole. Any other array comes back as a plain copy whose elements convert one by
+            // one, as before, each element of the original read once.
+            switch (env.InvokeHelper(env.CopyNumbers, so))
+            {
+                case ITypedArray<double> numbers:
+                    var raw = numbers.ToArray();
+                    var converted = new T[raw.Length];
+                    for (int i = 0; i < raw.Length; i++)
+                        if (!reader.TryFromNumber(raw[i], out converted[i]))
+                            return null;
+                    return converted;
+                case IList copy:
+                    list = copy;
+                    count = copy.Count;
+                    break;
+            }
+        }
+        var items = new T[count];
         var converter = Converter<T>.Instance;
         for (int i = 0; i < items.Length; i++)
             if (!converter.TryFromScript(env, list[i], out items[i]))
                 return null;
         return items;
+    }
+
+    /// <summary>The one-step copy out of a typed array of T, for the element types typed arrays have.</summary>
+    private static class Typed<T>
+    {
+        public static readonly Func<ScriptObject, T[]?>? Copy = Make();
+        public static readonly Func<ScriptObject, bool>? Is = Copy is null ? null : MakeIs();
+
+        private static Func<ScriptObject, T[]?>? Make()
+        {
+            object? copy = typeof(T) == typeof(byte) ? For<byte>()
+                : typeof(T) == typeof(sbyte) ? For<sbyte>()
+                : typeof(T) == typeof(short) ? For<short>()
+                : typeof(T) == typeof(ushort) ? For<ushort>()
+                : typeof(T) == typeof(char) ? For<char>()
+                : typeof(T) == typeof(int) ? For<int>()
+                : typeof(T) == typeof(uint) ? For<uint>()
+                : typeof(T) == typeof(long) ? For<long>()
+                : typeof(T) == typeof(ulong) ? For<ulong>()
+                : typeof(T) == typeof(float) ? For<float>()
+                : typeof(T) == typeof(double) ? For<double>()
+                : null;
+            return (Func<ScriptObject, T[]?>?)copy;
+        }
+
+        private static Func<ScriptObject, TE[]?> For<TE>() where TE : unmanaged =>
+            so => so is ITypedArray<TE> typed ? typed.ToArray() : null;
+
+        private static Func<ScriptObject, bool> MakeIs()
+        {
+            var element = typeof(ITypedArray<>).MakeGenericType(typeof(T));
+            return element.IsInstanceOfType;
+        }
     }
 
     /// <summary>A compiled <see cref="Read{T}"/> for an element type known only at run time.</summary>

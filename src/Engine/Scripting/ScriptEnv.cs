@@ -40,6 +40,7 @@ public sealed partial class ScriptEnv : IDisposable
     private readonly ScriptObject _importFinish;
     internal readonly ScriptObject NewBuffer;
     internal readonly ScriptObject MakeDispatcher;
+    private ScriptObject? _copyNumbers;
     private int _depth;
     private bool _disposed;
     private bool _released;
@@ -351,6 +352,25 @@ public sealed partial class ScriptEnv : IDisposable
             EndCall();
         }
     }
+
+    /// <summary>
+    /// A plain array's elements in a Float64Array when all are numbers, else in a plain array; each
+    /// element is read once either way. Compiled on first use: most scripts never pass number arrays.
+    /// </summary>
+    internal ScriptObject CopyNumbers => _copyNumbers ??= (ScriptObject)_engine.Evaluate(new DocumentInfo("engine:numbers"), """
+        (a) => {
+          const n = a.length, numbers = new Float64Array(n);
+          for (let i = 0; i < n; i++) {
+            const v = a[i];
+            if (typeof v === "number") { numbers[i] = v; continue; }
+            const values = Array.from(numbers.subarray(0, i));
+            values.push(v);
+            for (let j = i + 1; j < n; j++) values.push(a[j]);
+            return values;
+          }
+          return numbers;
+        }
+        """);
 
     /// <summary>Calls a runtime helper function on behalf of host code.</summary>
     internal object? InvokeHelper(ScriptObject helper, params object?[] args)

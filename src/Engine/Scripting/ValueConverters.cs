@@ -109,7 +109,7 @@ internal sealed class CharConverter : Converter<char>
 /// Numbers. The runtime's own reads already reject a non-integral or out-of-range number for an
 /// integral type, which is the range check scripts see as "invalid arguments".
 /// </summary>
-internal sealed class NumberConverter<T> : Converter<T> where T : struct, INumber<T>
+internal sealed class NumberConverter<T> : Converter<T>, INumberReader<T> where T : struct, INumber<T>
 {
     private static readonly bool s_integral = typeof(T) != typeof(double) && typeof(T) != typeof(float) && typeof(T) != typeof(decimal);
     private readonly int _rank;
@@ -149,6 +149,15 @@ internal sealed class NumberConverter<T> : Converter<T> where T : struct, INumbe
             default:
                 return false;
         }
+    }
+
+    /// <summary>The same checks as <see cref="TryFromScript"/> for a script number.</summary>
+    public bool TryFromNumber(double value, out T result)
+    {
+        result = default;
+        if (s_integral && (double.IsNaN(value) || Math.Floor(value) != value))
+            return false;
+        return TryCreate(value, out result);
     }
 
     private static bool TryCreate<TFrom>(TFrom from, out T result) where TFrom : INumberBase<TFrom>

@@ -110,6 +110,19 @@ namespace Engine.Tests.Scripting.Fixtures
         public int Count(List<string> values) => values.Count;
     }
 
+    /// <summary>Array parameters of several element types, each echoing what arrived.</summary>
+    public static class Buffers
+    {
+        public static string Bytes(byte[] values) => string.Join(",", values);
+        public static string Floats(float[] values) => string.Join(",", values);
+        public static string Ints(int[] values) => string.Join(",", values);
+        public static string Doubles(double[] values) => string.Join(",", values);
+        public static string ByteList(List<byte> values) => string.Join(",", values);
+        public static int Count(params byte[] values) => values.Length;
+        public static string Either(byte[] values) => "bytes";
+        public static string Either(float[] values) => "floats";
+    }
+
     public struct Point
     {
         public float X;

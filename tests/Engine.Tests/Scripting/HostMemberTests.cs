@@ -164,6 +164,71 @@ public class HostMemberTests
         Assert.Equal("invalid arguments to Total", t.ErrorOf("new F.Counter().Total([1, 'x'])"));
     }
 
+    [Theory]
+    [InlineData("F.Buffers.Bytes(new Uint8Array([1, 2, 255]))", "1,2,255")]
+    [InlineData("F.Buffers.Bytes(new Uint8ClampedArray([0, 300, -5]))", "0,255,0")]
+    [InlineData("F.Buffers.Floats(new Float32Array([0.5, -2]))", "0.5,-2")]
+    [InlineData("F.Buffers.Ints(new Int32Array([-7, 2147483647]))", "-7,2147483647")]
+    [InlineData("F.Buffers.Doubles(new Float64Array([0.1]))", "0.1")]
+    [InlineData("F.Buffers.ByteList(new Uint8Array([4, 5]))", "4,5")]
+    [InlineData("F.Buffers.Bytes(new Uint8Array(0))", "")]
+    // A view reads its own elements only, not the rest of the buffer it lies in.
+    [InlineData("F.Buffers.Bytes(new Uint8Array(new Uint8Array([9, 1, 2, 3, 9]).buffer, 1, 3))", "1,2,3")]
+    [InlineData("F.Buffers.Floats(new Float32Array(new Float32Array([9, 1.5, 9]).buffer, 4, 1))", "1.5")]
+    [InlineData("String(F.Buffers.Count(new Uint8Array([1, 2, 3])))", "3")]
+    [InlineData("F.Buffers.Either(new Float32Array(1)) + F.Buffers.Either(new Uint8Array(1))", "floatsbytes")]
+    public void Typed_arrays_of_the_element_type_copy_in(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Eval<string>(code));
+    }
+
+    [Theory]
+    [InlineData("F.Buffers.Bytes(new Float32Array([1]))", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Bytes(new Int8Array([1]))", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Ints(new Uint32Array([1]))", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Floats(new Float64Array([1]))", "invalid arguments to Floats")]
+    [InlineData("F.Buffers.Bytes(new Uint8Array(4).buffer)", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Bytes(new DataView(new ArrayBuffer(4)))", "invalid arguments to Bytes")]
+    public void Typed_arrays_of_another_element_type_are_refused(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.ErrorOf(code));
+    }
+
+    // Long arrays of numbers are copied out in one step: the same results and refusals as element by element.
+    [Theory]
+    [InlineData("F.Buffers.Ints(Array.from({ length: 20 }, (_, i) => i - 5))", "-5,-4,-3,-2,-1,0,1,2,3,4,5,6,7,8,9,10,11,12,13,14")]
+    [InlineData("F.Buffers.Bytes(Array(16).fill(255))", "255,255,255,255,255,255,255,255,255,255,255,255,255,255,255,255")]
+    [InlineData("F.Buffers.Floats(Array(16).fill(0.1)).split(',')[15]", "0.1")]
+    [InlineData("F.Buffers.Doubles([-0, ...Array(15).fill(1e300)]).split(',')[1]", "1E+300")]
+    [InlineData("F.Pick.Sum(Array(40).fill(2)) + ''", "80")]
+    [InlineData("String(new F.Counter().Total(Array(30).fill(1)))", "30")]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), 7n]).split(',')[20]", "7")]
+    // Each element of the caller's array is read once, whether the copy is whole or not.
+    [InlineData("const a = Array(20).fill(1); let reads = 0; Object.defineProperty(a, 7, { get() { reads++; return 3; } }); F.Buffers.Ints(a).length + ':' + reads", "39:1")]
+    [InlineData("const a = Array(20).fill(1); let reads = 0; Object.defineProperty(a, 7, { get() { reads++; return 'x'; } }); let e = ''; try { F.Buffers.Ints(a); } catch (x) { e = x.message; } e + ':' + reads", "invalid arguments to Ints:1")]
+    public void Long_arrays_of_numbers_convert_as_element_by_element(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Eval<string>(code));
+    }
+
+    [Theory]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), 'x'])", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), 1.5])", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), null])", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), NaN])", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Ints([...Array(20).fill(1), 2 ** 31])", "invalid arguments to Ints")]
+    [InlineData("F.Buffers.Bytes([...Array(20).fill(1), 256])", "invalid arguments to Bytes")]
+    [InlineData("F.Buffers.Bytes([...Array(20).fill(1), -1])", "invalid arguments to Bytes")]
+    [InlineData("const a = Array(20).fill(1); delete a[3]; F.Buffers.Ints(a)", "invalid arguments to Ints")]
+    public void Long_arrays_with_an_element_that_does_not_fit_are_refused(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.ErrorOf(code));
+    }
+
     [Fact]
     public void To_string_maps_to_the_host_ToString()
     {
