@@ -66,15 +66,27 @@ internal sealed class MemberTable
     /// <summary>The settled entries. Groups still held back are methods only, so lists of data members are complete.</summary>
     public IEnumerable<KeyValuePair<string, Member>> Settled => _members;
 
-    /// <summary>Every entry, held-back groups settled first (for a listing of all names, such as a type's script form).</summary>
-    public IEnumerable<KeyValuePair<string, Member>> All
+    /// <summary>
+    /// The names the held-back groups will take, without settling them: each chain worked out as its
+    /// settling adds it (a group with no callable method adds nothing, a taken name is skipped, and a
+    /// static group also takes its "_static" name when free). Names of one chain never meet another's.
+    /// </summary>
+    public List<string> PendingNames(Func<List<MethodInfo>, bool> hasCallable)
     {
-        get
+        var names = new List<string>();
+        foreach (var chain in _pending.Values)
         {
-            if (_pending.Count > 0)
-                foreach (var root in _pending.Keys.ToArray()) Settle(root);
-            return _members;
+            var taken = new HashSet<string>(StringComparer.Ordinal);
+            bool Free(string n) => !_members.ContainsKey(n) && !taken.Contains(n);
+            foreach (var (name, methods) in chain)
+            {
+                if (!hasCallable(methods) || !Free(name)) continue;
+                taken.Add(name);
+                if (_static && Free(name + TypeTable.StaticSuffix)) taken.Add(name + TypeTable.StaticSuffix);
+            }
+            names.AddRange(taken);
         }
+        return names;
     }
 
     // "M", "M_static", "M_static_static" ... can take each other's names on the static side only.

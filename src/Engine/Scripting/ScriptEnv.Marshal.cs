@@ -86,12 +86,15 @@ public sealed partial class ScriptEnv
             var obj = GetTypeObject(type);
             var entries = new System.Text.StringBuilder();
             var shown = new HashSet<string>(obj.Table.StaticNames, StringComparer.Ordinal);
-            foreach (var (name, member) in obj.Table.Static.All)
+            foreach (var (name, member) in obj.Table.Static.Settled)
             {
                 bool once = member is MethodMember or ConstantMember or NestedTypeMember;
                 char kind = once ? 'c' : 'l';
                 AppendEntry(entries, shown.Contains(name) ? char.ToUpperInvariant(kind) : kind, name);
             }
+            // Methods not sorted out yet are listed by name; the first read sorts them out.
+            foreach (var name in obj.Table.PendingStaticMethodNames())
+                AppendEntry(entries, 'c', name);
             if (obj.Node is { } node)
                 foreach (var name in node.Children.Keys)
                     if (!obj.Table.Static.ContainsKey(name))

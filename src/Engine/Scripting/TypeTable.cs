@@ -122,6 +122,9 @@ internal sealed class TypeTable
                 AddStatic(nested.Name, new NestedTypeMember(nested.Name, nested));
     }
 
+    /// <summary>The static method names not sorted out yet, as they will be once named.</summary>
+    public List<string> PendingStaticMethodNames() => Static.PendingNames(methods => methods.Exists(m => IsCallable(m) && Shows(m)));
+
     private void AddStatic(string name, Member member)
     {
         if (Static.ContainsKey(name))

@@ -202,6 +202,16 @@ namespace Engine.Tests.Scripting.Fixtures
         public string Take(Type type) => "type " + type.Name;
     }
 
+    public static class NameShelf
+    {
+        public static int Twice(int x) => 2 * x;
+        // Its name is already the alias of Twice, declared first, so scripts reach Twice by both.
+        public static int Twice_static(int x) => 3 * x;
+        public static int Once(int x) => x;
+        public static T Echo<T>(T x) => x;
+        [ScriptHidden] public static void Secret() { }
+    }
+
     public class Outer
     {
         public enum Mode

@@ -69,4 +69,16 @@ public class TypeFormTests
         using var t = new ScriptTestEnv();
         Assert.Equal(expected, t.Eval<string>(code));
     }
+
+    [Fact]
+    public void A_type_lists_the_methods_it_will_have_before_any_is_named()
+    {
+        using var t = new ScriptTestEnv();
+        const string names = "Object.getOwnPropertyNames(F.NameShelf).sort().join()";
+        var before = t.Eval<string>(names)!;
+        Assert.Equal("Once,Once_static,Twice,Twice_static,prototype", string.Join(",", before.Split(',').Where(n => !n.Contains("Equals"))));
+        Assert.Equal("2,2,4", t.Eval<string>("[F.NameShelf.Twice(1), F.NameShelf.Twice_static(1), F.NameShelf.Once_static(4)].join()"));
+        Assert.Equal(before, t.Eval<string>(names));
+        Assert.Equal("undefined,undefined", t.Eval<string>("[typeof F.NameShelf.Echo, typeof F.NameShelf.Secret].join()"));
+    }
 }
