@@ -285,16 +285,17 @@ public sealed class DemoGameTests : IDisposable
     [Fact]
     public void Parts_not_shown_at_start_are_built_one_a_frame_after_the_first_or_at_once_when_opened()
     {
-        // The game has run three frames: the shop's two parts came in the second and third.
+        // The game has run three frames: the street came in the second, its walkers in the third.
         var canvas = SceneObject.Find("DemoCanvas")!.transform;
-        Assert.NotNull(canvas.Find("Page_shop/ShopSide"));
-        Assert.Null(canvas.Find("Page_quests/QuestList"));
+        Assert.NotNull(SceneObject.Find("TownWalker3"));
+        Assert.Null(canvas.Find("Page_shop/ShopList"));
         Assert.Null(canvas.Find("Page_gallery/Gallery"));
 
         _g.Click("TabBar/Tab_gallery");   // before its turn: built in the frame of the click, then shown
         Assert.True(Ui("Page_gallery").activeSelf);
         Assert.NotNull(Ui("Page_gallery/Gallery/Content/1/House").GetComponent<Engine.UI.Image>()!.sprite);
-        _g.Frames(3);
+        _g.Frames(5);
+        Assert.NotNull(canvas.Find("Page_shop/ShopSide"));
         Assert.NotNull(canvas.Find("Page_quests/QuestList"));
         Assert.False(Ui("SettingsPanel").activeSelf);
         _g.AssertNoErrors();

@@ -45,19 +45,19 @@ const rewards = screens.rewards(root, bar);
 // Every button of the screen clicks through JSCall.PlayAudio.
 const sound = system.sound();
 
-// The parts of the screen not shown at start are built after the first frame, one a frame, or at
+// The parts of the game not shown at start are built after the first frame, one a frame, or at
 // once when first wanted, so the game shows sooner. A page's part is built while the page is
-// hidden, as at start; its buttons get their sounds then. panelOf(built) names a part's own root
-// when it has no page.
+// hidden, as at start. An interface part's buttons get their sounds then: those under its page, or
+// under buttonsOf(built) for a part of its own.
 const waiting = [];
-function later(build, pageRt, panelOf = null) {
+function later(build, pageRt = null, buttonsOf = null) {
     let built = null;
     const get = () => {
         if (built !== null) return built;
         const shown = pageRt !== null && pageRt.gameObject.activeSelf;
         if (shown) pageRt.gameObject.SetActive(false);
         built = build();
-        sound.hook(pageRt ?? panelOf(built).transform);
+        if (pageRt !== null || buttonsOf !== null) sound.hook(pageRt ?? buttonsOf(built));
         if (shown) pageRt.gameObject.SetActive(true);
         return built;
     };
@@ -186,6 +186,13 @@ town.collect.onClick.AddListener(() => {
 });
 town.collect.onPress.AddListener(collectOne);
 
+// The street and its walkers, drawn by the scene camera; the street shows after a delay, so both
+// come first after the first frame. A walker sent somewhere by the player picks up a coin there,
+// which flies from its spot on the screen.
+const street = later(() => require("SceneManagement").build());
+const coinSpot = U.rect("StreetCoinSpot", root, 0.5, 0.5, 10, 10);
+const walkers = later(() => require("AI").build(cam, street().seats, coinSpot, (spot) => game.earn(1, spot)));
+
 // The shop, its scratch card and the town's stats.
 const shop = later(() => lists.shop(shopPageRt, game), shopPageRt);
 const side = later(() => {
@@ -220,16 +227,10 @@ tabs.group.OnValueChange.AddListener((tab) => {
 
 // The top bar's buttons: the language, the settings, a screenshot and the notice.
 bar.language.onClick.AddListener(() => game.setEnglish(!U.english()));
-const settings = later(() => screens.settings(root, game), null, (built) => built.panel);
+const settings = later(() => screens.settings(root, game), null, (built) => built.panel.transform);
 bar.settings.onClick.AddListener(() => settings().open());
 const capture = system.capture(bar.shot, bar.shotLabel);
 const notice = screens.notice(root, bar.notice);
-
-// The street and its walkers, drawn by the scene camera. A walker sent somewhere by the player
-// picks up a coin there, which flies from its spot on the screen.
-const street = require("SceneManagement").build();
-const coinSpot = U.rect("StreetCoinSpot", root, 0.5, 0.5, 10, 10);
-const walkers = require("AI").build(cam, street.seats, coinSpot, (spot) => game.earn(1, spot));
 
 // The short intro plays over the town once.
 const intro = system.intro(root);
@@ -242,7 +243,7 @@ sound.hook(root);
 E.Core.Debug.Log("demo: screen built");
 E.Core.Debug.Log("demo: " + save.coins + " coins, page " + tabKeys[save.tab] + (save.english ? ", in English" : ""));
 globalThis.demo = {
-    save, game, bar, tabs, town, capture, notice, street, walkers, rewards, shopBadge, questBadge, intro,
-    get shop() { return shop(); }, get side() { return side(); }, get quests() { return quests(); },
+    save, game, bar, tabs, town, capture, notice, rewards, shopBadge, questBadge, intro,
+    get street() { return street(); }, get walkers() { return walkers(); }, get shop() { return shop(); }, get side() { return side(); }, get quests() { return quests(); },
     get gallery() { return gallery(); }, get settings() { return settings(); }, get coins() { return save.coins; },
 };
