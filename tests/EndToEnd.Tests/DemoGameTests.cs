@@ -69,11 +69,17 @@ public sealed class DemoGameTests : IDisposable
         _g.AssertNoErrors();
     }
 
+    // Buttons built at start, on the page the save opens (built before the rest) and in a part built
+    // when first wanted: each sounds once.
     [Theory]
-    [InlineData("Page_town/CollectButton", "chime", 0.7f)]
-    [InlineData("SettingsButton", "click", 0.8f)]
-    public void A_button_sounds_from_the_frame_of_its_click(string button, string sound, float volume)
+    [InlineData("Page_town/CollectButton", "chime", 0.7f, null, null)]
+    [InlineData("SettingsButton", "click", 0.8f, null, null)]
+    [InlineData("Page_shop/ShopSide/CardPage/Again", "click", 0.8f, """{"tab":1}""", null)]
+    [InlineData("SettingsPanel/Box/VolumeUp", "click", 0.8f, null, "demo.settings.open()")]
+    public void A_button_sounds_from_the_frame_of_its_click(string button, string sound, float volume, string? save, string? open)
     {
+        if (save is not null) StartWith(save);
+        if (open is not null) _g.Eval<object>(open);
         var output = Assert.IsType<Engine.Backends.SilentAudioOutput>(_g.F.Player.Sound.Output);
         output.Keep(4 * 48_000);
         _g.Click(button);
@@ -273,6 +279,25 @@ public sealed class DemoGameTests : IDisposable
         Assert.Equal("第\u00A02\u00A0/\u00A06\u00A0页", TextOf(Ui("Page_gallery/Page")));
         Assert.Contains("\"seen\":[1,2]", _g.Save);
         Assert.NotNull(Ui("Page_gallery/Gallery/Content/1/House").GetComponent<Engine.UI.Image>()!.sprite);
+        _g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Parts_not_shown_at_start_are_built_one_a_frame_after_the_first_or_at_once_when_opened()
+    {
+        // The game has run three frames: the street came in the second, its walkers in the third.
+        var canvas = SceneObject.Find("DemoCanvas")!.transform;
+        Assert.NotNull(SceneObject.Find("TownWalker3"));
+        Assert.Null(canvas.Find("Page_shop/ShopList"));
+        Assert.Null(canvas.Find("Page_gallery/Gallery"));
+
+        _g.Click("TabBar/Tab_gallery");   // before its turn: built in the frame of the click, then shown
+        Assert.True(Ui("Page_gallery").activeSelf);
+        Assert.NotNull(Ui("Page_gallery/Gallery/Content/1/House").GetComponent<Engine.UI.Image>()!.sprite);
+        _g.Frames(5);
+        Assert.NotNull(canvas.Find("Page_shop/ShopSide"));
+        Assert.NotNull(canvas.Find("Page_quests/QuestList"));
+        Assert.False(Ui("SettingsPanel").activeSelf);
         _g.AssertNoErrors();
     }
 

@@ -31,7 +31,8 @@ public sealed class DemoLayoutTests
             // The coin's sprite is still loading: the coin waits blank, it is no white block.
             var coin = SceneObject.Find("WalletCoin")!.GetComponent<Engine.UI.Image>()!;
             Assert.True(coin.sprite != null || coin.spritePending);
-            f.Frames(3);
+            // The parts not shown at start are built one a frame after the first.
+            f.Frames(8);
 
             // The pages and the settings are checked while hidden: their rects are laid out all the same.
             var canvas = SceneObject.Find("DemoCanvas")!.transform;

@@ -41,6 +41,38 @@ const tabKeys = ["town", "shop", "quests", "gallery"];
 const tabs = screens.tabs(root, tabKeys, save.tab);
 const [townPageRt, shopPageRt, questPageRt, galleryPageRt] = tabs.pages;
 const rewards = screens.rewards(root, bar);
+
+// Every button of the screen clicks through JSCall.PlayAudio.
+const sound = system.sound();
+
+// The parts of the game not shown at start are built after the first frame, one a frame, or at
+// once when first wanted, so the game shows sooner. A page's part is built while the page is
+// hidden, as at start. An interface part's buttons get their sounds then: those under its page, or
+// under buttonsOf(built) for a part of its own.
+const waiting = [];
+function later(build, pageRt = null, buttonsOf = null) {
+    let built = null;
+    const get = () => {
+        if (built !== null) return built;
+        const shown = pageRt !== null && pageRt.gameObject.activeSelf;
+        if (shown) pageRt.gameObject.SetActive(false);
+        built = build();
+        if (pageRt !== null || buttonsOf !== null) sound.hook(pageRt ?? buttonsOf(built));
+        if (shown) pageRt.gameObject.SetActive(true);
+        return built;
+    };
+    get.ready = () => built !== null;
+    waiting.push(get);
+    return get;
+}
+const builder = canvasGo.AddComponent(host.JsBehaviour);
+let firstFrame = true;
+builder.jsUpdate = () => {
+    if (firstFrame) { firstFrame = false; return; }
+    const next = waiting.find((get) => !get.ready());
+    if (next === undefined) builder.jsUpdate = null;
+    else next();
+};
 rewards.showWallet(save.coins, false);
 
 // Red dots: the shop tab counts the coins won since the shop was last opened; the quest tab counts
@@ -95,7 +127,7 @@ const game = {
         save.bought++;
         store();
         tips.Show(U.tf("demo_bought", name), shopPageRt, V3(0, 180, 0));
-        side.chart(save.bought);
+        side().chart(save.bought);
         refreshQuests();
         E.Core.Debug.Log("demo: bought " + save.bought);
     },
@@ -154,42 +186,51 @@ town.collect.onClick.AddListener(() => {
 });
 town.collect.onPress.AddListener(collectOne);
 
+// The street and its walkers, drawn by the scene camera; the street shows after a delay, so both
+// come first after the first frame. A walker sent somewhere by the player picks up a coin there,
+// which flies from its spot on the screen.
+const street = later(() => require("SceneManagement").build());
+const coinSpot = U.rect("StreetCoinSpot", root, 0.5, 0.5, 10, 10);
+const walkers = later(() => require("AI").build(cam, street().seats, coinSpot, (spot) => game.earn(1, spot)));
+
 // The shop, its scratch card and the town's stats.
-const shop = lists.shop(shopPageRt, game);
-const side = screens.shopSide(shopPageRt, game);
-side.chart(save.bought);
+const shop = later(() => lists.shop(shopPageRt, game), shopPageRt);
+const side = later(() => {
+    const built = screens.shopSide(shopPageRt, game);
+    built.chart(save.bought);
+    return built;
+}, shopPageRt);
 
 // Quests and their badge.
-const quests = lists.questList(questPageRt, game);
+const quests = later(() => lists.questList(questPageRt, game), questPageRt);
 function refreshQuests() {
     RedDots.SetRed(QuestRed, lists.claimable(game));
-    if (questPageRt.gameObject.activeSelf) quests.refresh();
+    if (quests.ready() && questPageRt.gameObject.activeSelf) quests().refresh();
 }
 refreshQuests();
 
-const gallery = lists.gallery(galleryPageRt, game);
+const gallery = later(() => lists.gallery(galleryPageRt, game), galleryPageRt);
+// The page the last session ended on is shown at start: built now.
+const pageParts = [[], [shop, side], [quests], [gallery]];
+const opened = (index) => { for (const get of pageParts[index]) get(); };
+opened(save.tab);
 
 // The page shown is saved too, so the next start opens where the player left.
 tabs.group.OnValueChange.AddListener((tab) => {
     const index = tabKeys.indexOf(tab.gameObject.name.slice("Tab_".length));
+    opened(index);
     if (index === 1) RedDots.ResetRed(ShopRed);
-    if (index === 2) quests.refresh();
+    if (index === 2) quests().refresh();
     save.tab = index;
     store();
 });
 
 // The top bar's buttons: the language, the settings, a screenshot and the notice.
 bar.language.onClick.AddListener(() => game.setEnglish(!U.english()));
-const settings = screens.settings(root, game);
-bar.settings.onClick.AddListener(settings.open);
+const settings = later(() => screens.settings(root, game), null, (built) => built.panel.transform);
+bar.settings.onClick.AddListener(() => settings().open());
 const capture = system.capture(bar.shot, bar.shotLabel);
 const notice = screens.notice(root, bar.notice);
-
-// The street and its walkers, drawn by the scene camera. A walker sent somewhere by the player
-// picks up a coin there, which flies from its spot on the screen.
-const street = require("SceneManagement").build();
-const coinSpot = U.rect("StreetCoinSpot", root, 0.5, 0.5, 10, 10);
-const walkers = require("AI").build(cam, street.seats, coinSpot, (spot) => game.earn(1, spot));
 
 // The short intro plays over the town once.
 const intro = system.intro(root);
@@ -197,12 +238,12 @@ const intro = system.intro(root);
 // The loading scene is still active while the entry module starts; keep the game's roots across its unload.
 for (const go of [camGo, canvasGo, esGo]) E.Core.Object.DontDestroyOnLoad(go);
 
-// Every button of the screen clicks through JSCall.PlayAudio.
-system.sound(root);
+sound.hook(root);
 
 E.Core.Debug.Log("demo: screen built");
 E.Core.Debug.Log("demo: " + save.coins + " coins, page " + tabKeys[save.tab] + (save.english ? ", in English" : ""));
 globalThis.demo = {
-    save, game, bar, tabs, town, shop, side, quests, gallery, settings, capture, notice, street, walkers, rewards,
-    shopBadge, questBadge, intro, get coins() { return save.coins; },
+    save, game, bar, tabs, town, capture, notice, rewards, shopBadge, questBadge, intro,
+    get street() { return street(); }, get walkers() { return walkers(); }, get shop() { return shop(); }, get side() { return side(); }, get quests() { return quests(); },
+    get gallery() { return gallery(); }, get settings() { return settings(); }, get coins() { return save.coins; },
 };

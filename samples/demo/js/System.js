@@ -63,7 +63,8 @@ function eachButton(transform, visit) {
     for (const button of buttons) visit(button);
 }
 
-function sound(root) {
+// The game's sounds; hook(transform) gives each button under it, not given one before, its click.
+function sound() {
     const go = new E.Core.SceneObject("Sound");
     E.Core.Object.DontDestroyOnLoad(go);
     const source = go.AddComponent(E.Audio.SoundSource);
@@ -77,11 +78,15 @@ function sound(root) {
         if (clip !== undefined) source.PlayOnce(clip, sounds.get(name).volume);
     };
 
-    eachButton(root, (button) => {
+    const hooked = new Set();
+    const hook = (transform) => eachButton(transform, (button) => {
+        const id = button.GetInstanceID();
+        if (hooked.has(id)) return;
+        hooked.add(id);
         const name = buttonSounds.get(button.gameObject.name) ?? "click";
         button.onClick.AddListener(() => host.JSCall.PlayAudio(name));
     });
-    return { source, clips };
+    return { source, clips, hook };
 }
 
 // The sound volume in steps of a tenth, 0 to 10: every sound goes through the master volume.
