@@ -14,22 +14,55 @@ internal sealed class TypeTable
 
     private readonly ScriptBinder? _binder;
 
+    // The instance side is built when an object of the type first reaches script: a type's script form
+    // needs only its static side, and a start names many types (components to add or look for, helpers
+    // with static members) whose objects it never touches.
+    private MemberTable? _instance;
+    private IndexAccessor? _indexer;
+    private string[] _instanceNames = [];
+    private Action<TypeTable>? _buildInstance;
+
     private TypeTable(Type type, ScriptBinder? binder)
     {
         Type = type;
         Name = type.Name;
         _binder = binder;
-        Instance = new MemberTable(isStatic: false, (name, methods) => SettleGroup(Instance!, name, methods, isStatic: false));
         Static = new MemberTable(isStatic: true, (name, methods) => SettleGroup(Static!, name, methods, isStatic: true));
     }
 
     public Type Type { get; }
     public string Name { get; }
-    public MemberTable Instance { get; }
+
+    public MemberTable Instance
+    {
+        get
+        {
+            EnsureInstance();
+            return _instance!;
+        }
+    }
+
     public MemberTable Static { get; }
     public MethodGroup? Constructors { get; private set; }
-    public IndexAccessor? Indexer { get; private set; }
-    public string[] InstanceNames { get; private set; } = [];
+
+    public IndexAccessor? Indexer
+    {
+        get
+        {
+            EnsureInstance();
+            return _indexer;
+        }
+    }
+
+    public string[] InstanceNames
+    {
+        get
+        {
+            EnsureInstance();
+            return _instanceNames;
+        }
+    }
+
     public string[] StaticNames { get; private set; } = [];
 
     /// <summary>The table of a type the binder shows: only the members <see cref="ScriptSurfaceRules.Shows"/> admits.</summary>
@@ -37,16 +70,20 @@ internal sealed class TypeTable
     {
         var table = new TypeTable(type, binder);
         if (!type.ContainsGenericParameters)
-        {
-            table.AddInstanceMembers();
             table.AddConstructors();
-            table.AddIndexer();
-        }
         table.AddStaticMembers();
-        table.InstanceNames = table.Instance.Settled.Select(p => p.Value).OfType<DataMember>().Select(m => m.Name).ToArray();
         table.StaticNames = table.Static.Settled
             .Where(p => p.Value is DataMember or ConstantMember && !p.Key.EndsWith(StaticSuffix, StringComparison.Ordinal))
             .Select(p => p.Key).ToArray();
+        table._buildInstance = static t =>
+        {
+            if (!t.Type.ContainsGenericParameters)
+            {
+                t.AddInstanceMembers();
+                t.AddIndexer();
+            }
+            t._instanceNames = t._instance!.Settled.Select(p => p.Value).OfType<DataMember>().Select(m => m.Name).ToArray();
+        };
         return table;
     }
 
@@ -54,8 +91,28 @@ internal sealed class TypeTable
     public static TypeTable Opaque(Type type)
     {
         var table = new TypeTable(type, null);
-        table.AddGroup(table.Instance, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
+        table._buildInstance = static t => t.AddGroup(t._instance!, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
         return table;
+    }
+
+    private void EnsureInstance()
+    {
+        if (_instance is not null)
+            return;
+        _instance = new MemberTable(isStatic: false, (name, methods) => SettleGroup(_instance!, name, methods, isStatic: false));
+        var build = _buildInstance;
+        _buildInstance = null;
+        try
+        {
+            build?.Invoke(this);
+        }
+        catch
+        {
+            // As a failed build of the whole table: the next use tries again.
+            _instance = null;
+            _buildInstance = build;
+            throw;
+        }
     }
 
     private bool Shows(System.Reflection.MemberInfo member) => _binder is null || ScriptSurfaceRules.Shows(_binder, member);
@@ -228,7 +285,7 @@ internal sealed class TypeTable
         if (Type.IsSZArray)
         {
             if (ConverterFactory.IsSupported(Type.GetElementType()!))
-                Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, null), InvokerEmitter.EmitIndexSetter(Type, null));
+                _indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, null), InvokerEmitter.EmitIndexSetter(Type, null));
             return;
         }
         var item = Type.GetProperties(InstanceFlags)
@@ -237,7 +294,7 @@ internal sealed class TypeTable
             .OrderBy(p => Distance(p.DeclaringType))
             .FirstOrDefault();
         if (item is not null)
-            Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, item),
+            _indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, item),
                 item.SetMethod is { IsPublic: true } ? InvokerEmitter.EmitIndexSetter(Type, item) : null);
     }
 
