@@ -168,7 +168,7 @@ public sealed class ScriptBinder
     {
         if (!_delegateFactories.TryGetValue(delegateType, out var factory))
         {
-            factory = InvokerEmitter.EmitScriptDelegateFactory(delegateType);
+            factory = ScriptDelegateThunks.Factory(delegateType) ?? InvokerEmitter.EmitScriptDelegateFactory(delegateType);
             _delegateFactories.Add(delegateType, factory);
         }
         return factory;
