@@ -37,9 +37,10 @@
     return adoptForm(raw, form);
   };
   // What the plain form does not hold own (names added later, symbols, writes of unknown names)
-  // goes to the host object, which answers and fails as it always did.
+  // goes to the host object, which answers and fails as it always did. No child is named by a symbol
+  // (the runtime asks every object handed to the host for its iterator and dispose symbols).
   const fallbackTo = target => new Proxy(Object.create(null), {
-    get: (_, k) => liftNode(target[k]),
+    get: (_, k) => typeof k === 'symbol' ? target[k] : liftNode(target[k]),
     set: (_, k, v) => { target[k] = unwrap(v); return true; },
     has: (_, k) => k in target,
     deleteProperty: (_, k) => delete target[k],
