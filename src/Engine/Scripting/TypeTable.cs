@@ -115,7 +115,9 @@ internal sealed class TypeTable
         }
     }
 
-    private bool Shows(System.Reflection.MemberInfo member) => _binder is null || ScriptSurfaceRules.Shows(_binder, member);
+    private bool Shows(System.Reflection.MemberInfo member) => _binder is null || _binder.Shows(member);
+
+    private bool IsCallableAndShown(MethodBase method) => _binder is null ? IsCallable(method) : _binder.IsCallableAndShown(method);
 
     // 0 for members of the type itself, growing towards its bases: the closest declaration wins.
     private int Distance(Type? declaring)
@@ -180,7 +182,7 @@ internal sealed class TypeTable
     }
 
     /// <summary>The static method names not sorted out yet, as they will be once named.</summary>
-    public List<string> PendingStaticMethodNames() => Static.PendingNames(methods => methods.Exists(m => IsCallable(m) && Shows(m)));
+    public List<string> PendingStaticMethodNames() => Static.PendingNames(methods => methods.Exists(IsCallableAndShown));
 
     private void AddStatic(string name, Member member)
     {
@@ -234,7 +236,7 @@ internal sealed class TypeTable
     // A held-back group: its methods that scripts can call, if any, make the group.
     private void SettleGroup(MemberTable members, string name, List<MethodInfo> methods, bool isStatic)
     {
-        var callable = methods.Where(m => IsCallable(m) && Shows(m)).ToList();
+        var callable = methods.Where(IsCallableAndShown).ToList();
         if (callable.Count > 0)
             AddGroup(members, name, callable, isStatic);
     }
@@ -262,7 +264,7 @@ internal sealed class TypeTable
     {
         if (Type.IsAbstract || Type.IsInterface || typeof(Delegate).IsAssignableFrom(Type))
             return;
-        var overloads = Type.GetConstructors(InstanceFlags).Where(c => IsCallable(c) && Shows(c)).Select(c => Guarded(MakeOverload(c, Type), c)).ToList();
+        var overloads = Type.GetConstructors(InstanceFlags).Where(IsCallableAndShown).Select(c => Guarded(MakeOverload(c, Type), c)).ToList();
         if (Type.IsValueType && !overloads.Any(o => o.Params.Length == 0))
             overloads.Insert(0, new Overload(null, Type, [], []));
         if (overloads.Count > 0)
