@@ -20,7 +20,12 @@ internal abstract class Converter
     /// <summary>How well argument <paramref name="index"/> fits: <see cref="NoFit"/> or higher is better.</summary>
     public abstract int Score(ScriptEnv env, in V8FastArgs args, int index);
 
-    public static Converter For(Type type) =>
+    // Parameters of a few types recur across every overload a start sorts out; their lookup is reflection.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Converter> s_byType = new();
+
+    public static Converter For(Type type) => s_byType.TryGetValue(type, out var known) ? known : s_byType.GetOrAdd(type, Find(type));
+
+    private static Converter Find(Type type) =>
         (Converter)typeof(Converter<>).MakeGenericType(type).GetField(nameof(Converter<int>.Instance))!.GetValue(null)!;
 
     /// <summary>Scores an argument for an out or ref parameter: a script object (the box) or nothing.</summary>

@@ -30,10 +30,9 @@ internal sealed class NamespaceOperations : FastObjectOperations
     public override void GetProperty(IV8FastHostObject instance, string name, in V8FastResult value, out bool isCacheable)
     {
         var ns = (NamespaceObject)instance;
-        // Names only ever get added, so a name once found stays valid.
-        isCacheable = ns.Node.Children.TryGetValue(name, out var child);
-        if (isCacheable)
-            ns.Env.WriteNode(child!, in value);
+        // Names only ever get added, so a name once found stays valid; a child not formed yet answers
+        // with its host object until the script side has made its form.
+        isCacheable = ns.Node.Children.TryGetValue(name, out var child) && ns.Env.WriteNode(child!, in value);
     }
 
     public override void SetProperty(IV8FastHostObject instance, string name, in V8FastArg value) =>

@@ -24,16 +24,30 @@
     }
     return args;
   };
+  // A child name's value: the host answers with the child's form once it has one, else with the child's
+  // host object, whose form is made here from the host's description (no call into script from the host).
+  let describeNode, adoptForm;
+  const liftNode = raw => {
+    if ((typeof raw !== 'object' && typeof raw !== 'function') || raw === null || hostForms.has(raw)) return raw;
+    const d = describeNode(raw);
+    if (typeof d !== 'string') return d === undefined ? raw : d;
+    const form = d.charCodeAt(0) === 84
+      ? makeType(raw, d.substring(2), d.charCodeAt(1) === 49)
+      : makeNamespace(raw, d.substring(1));
+    return adoptForm(raw, form);
+  };
   // What the plain form does not hold own (names added later, symbols, writes of unknown names)
-  // goes to the host object, which answers and fails as it always did.
+  // goes to the host object, which answers and fails as it always did. No child is named by a symbol
+  // (the runtime asks every object handed to the host for its iterator and dispose symbols).
   const fallbackTo = target => new Proxy(Object.create(null), {
-    get: (_, k) => target[k],
+    get: (_, k) => typeof k === 'symbol' ? target[k] : liftNode(target[k]),
     set: (_, k, v) => { target[k] = unwrap(v); return true; },
     has: (_, k) => k in target,
     deleteProperty: (_, k) => delete target[k],
   });
   // entries: one per line, a kind letter then the name: c = read once (methods, constants, nested
-  // types, child names), l = read each time (fields and properties); upper case = enumerable.
+  // types), n = a child name (read once, as its form), l = read each time (fields and properties);
+  // upper case = enumerable.
   const defineEntries = (form, target, entries) => {
     if (entries.length === 0) return;
     for (const line of entries.split('\n')) {
@@ -45,10 +59,36 @@
       if (kind === 67 || kind === 99) {
         let v, read = false;
         Object.defineProperty(form, n, { get: () => { if (!read) { v = target[n]; read = true; } return v; }, set, enumerable });
+      } else if (kind === 78 || kind === 110) {
+        let v, read = false;
+        Object.defineProperty(form, n, { get: () => { if (!read) { v = liftNode(target[n]); read = true; } return v; }, set, enumerable });
       } else {
         Object.defineProperty(form, n, { get: () => target[n], set, enumerable });
       }
     }
+  };
+  const makeType = (typeObject, entries, constructorTakesReferences) => {
+    const t = constructorTakesReferences
+      ? function (...args) {
+        unwrapAll(args);
+        return new.target === undefined ? typeObject(...args) : new typeObject(...args);
+      }
+      : function (...args) { return new.target === undefined ? typeObject(...args) : new typeObject(...args); };
+    delete t.name;
+    delete t.length;
+    Object.defineProperty(t, 'prototype', { writable: false });
+    defineEntries(t, typeObject, entries);
+    Object.setPrototypeOf(t, fallbackTo(typeObject));
+    Object.preventExtensions(t);
+    hostForms.set(t, typeObject);
+    return t;
+  };
+  const makeNamespace = (ns, entries) => {
+    const o = Object.create(fallbackTo(ns));
+    defineEntries(o, ns, entries);
+    Object.preventExtensions(o);
+    hostForms.set(o, ns);
+    return o;
   };
   return {
     require,
@@ -61,37 +101,20 @@
       pending.delete(id);
       if (ok) p.resolve(value); else p.reject(new Error(value));
     },
-    // An instance method: the receiver goes to the host by its number when it has one (a number
-    // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
-    // refuse a receiver of the wrong kind with the same error either way.
-    makeType(typeObject, entries, constructorTakesReferences) {
-      const t = constructorTakesReferences
-        ? function (...args) {
-          unwrapAll(args);
-          return new.target === undefined ? typeObject(...args) : new typeObject(...args);
-        }
-        : function (...args) { return new.target === undefined ? typeObject(...args) : new typeObject(...args); };
-      delete t.name;
-      delete t.length;
-      Object.defineProperty(t, 'prototype', { writable: false });
-      defineEntries(t, typeObject, entries);
-      Object.setPrototypeOf(t, fallbackTo(typeObject));
-      Object.preventExtensions(t);
-      hostForms.set(t, typeObject);
-      return t;
-    },
-    makeNamespace(ns, entries) {
-      const o = Object.create(fallbackTo(ns));
-      defineEntries(o, ns, entries);
-      Object.preventExtensions(o);
-      hostForms.set(o, ns);
-      return o;
+    makeType,
+    makeNamespace,
+    bindForms(describe, adopt) {
+      describeNode = describe;
+      adoptForm = adopt;
     },
     unwrapping(f, name) {
       const w = function (...args) { return f(...unwrapAll(args)); };
       Object.defineProperty(w, 'name', { value: name });
       return w;
     },
+    // An instance method: the receiver goes to the host by its number when it has one (a number
+    // crosses for a fraction of what an object costs); anything else goes as itself, so the host can
+    // refuse a receiver of the wrong kind with the same error either way.
     wrapMethodUnwrapping(f, byId, register, name) {
       const w = function (...args) {
         unwrapAll(args);

@@ -13,6 +13,10 @@ public sealed class ScriptBinder
     private readonly Dictionary<Type, TypeTable> _tables = new();
     private readonly Dictionary<Type, TypeTable> _typeTables = new();
     private readonly Dictionary<Type, bool> _visible = new();
+    // By declaring type and metadata token: a member inherited by many types (the bases' statics every
+    // component type lists) is decided once, not once for each type that reflects it.
+    private readonly Dictionary<(Type, int), bool> _shows = new();
+    private readonly Dictionary<(Type, int), bool> _callable = new();
     private readonly HashSet<Type> _genericDefinitions = new();
     private readonly Dictionary<Type, NamespaceNode> _nodes = new();
     private readonly Dictionary<Type, MethodGroup> _delegateInvokers = new();
@@ -45,10 +49,39 @@ public sealed class ScriptBinder
             throw new InvalidOperationException($"host.{node.FullName} is already {node.Type.AssemblyQualifiedName}");
         node.Type = type;
         _nodes.Add(type, node);
-        _visible.Clear();
+        ForgetDecisions();
     }
 
     public void Register<T>() => Register(typeof(T));
+
+    private void ForgetDecisions()
+    {
+        _visible.Clear();
+        _shows.Clear();
+        _callable.Clear();
+    }
+
+    /// <summary><see cref="ScriptSurfaceRules.Shows"/>, decided once per member.</summary>
+    internal bool Shows(MemberInfo member)
+    {
+        if (member.DeclaringType is not { } declaring)
+            return ScriptSurfaceRules.Shows(this, member);
+        var key = (declaring, member.MetadataToken);
+        if (!_shows.TryGetValue(key, out var shows))
+            _shows.Add(key, shows = ScriptSurfaceRules.Shows(this, member));
+        return shows;
+    }
+
+    /// <summary>Whether scripts can call <paramref name="method"/> and may see it, decided once per method.</summary>
+    internal bool IsCallableAndShown(MethodBase method)
+    {
+        if (method.DeclaringType is not { } declaring)
+            return TypeTable.IsCallable(method) && ScriptSurfaceRules.Shows(this, method);
+        var key = (declaring, method.MetadataToken);
+        if (!_callable.TryGetValue(key, out var callable))
+            _callable.Add(key, callable = TypeTable.IsCallable(method) && Shows(method));
+        return callable;
+    }
 
     /// <summary>Registers the public, non-generic types of <paramref name="assembly"/> that pass <paramref name="filter"/>; returns how many.</summary>
     public int RegisterAssembly(Assembly assembly, Func<Type, bool>? filter = null)
@@ -85,7 +118,7 @@ public sealed class ScriptBinder
         if (!definition.IsGenericTypeDefinition)
             throw new ArgumentException($"{definition} is not a generic type definition", nameof(definition));
         if (_genericDefinitions.Add(definition))
-            _visible.Clear();
+            ForgetDecisions();
     }
 
     /// <summary>
@@ -168,7 +201,7 @@ public sealed class ScriptBinder
     {
         if (!_delegateFactories.TryGetValue(delegateType, out var factory))
         {
-            factory = InvokerEmitter.EmitScriptDelegateFactory(delegateType);
+            factory = ScriptDelegateThunks.Factory(delegateType) ?? InvokerEmitter.EmitScriptDelegateFactory(delegateType);
             _delegateFactories.Add(delegateType, factory);
         }
         return factory;

@@ -37,6 +37,8 @@ public sealed partial class ScriptEnv
     private int _nextReceiverId = 1; // 0 means "no number": the call passes the object itself
     private int _receiversAtLastSweep;
     private readonly V8FastHostFunction _registerReceiver;
+    private readonly V8FastHostFunction _describeNode;
+    private readonly V8FastHostFunction _adoptForm;
 
     private int _nextSlot = 1; // slot 0 marks host delegates in a call batch
     private readonly Stack<int> _freeSlots = new();
@@ -71,8 +73,77 @@ public sealed partial class ScriptEnv
         return obj;
     }
 
-    internal void WriteNode(NamespaceNode node, in V8FastResult result) =>
-        result.Set(node.Type is not null ? TypeForm(node.Type) : NamespaceForm(node));
+    /// <summary>
+    /// A child name's value for the script side: its form when it has one (true), else its host object,
+    /// whose form the script side makes from <see cref="DescribeNode"/>: no call into script from a
+    /// property read, the most a start pays for each type and namespace it names.
+    /// </summary>
+    internal bool WriteNode(NamespaceNode node, in V8FastResult result)
+    {
+        if (node.Type is { } type)
+        {
+            if (_typeForms.TryGetValue(type, out var form))
+            {
+                result.Set(form);
+                return true;
+            }
+            result.Set(GetTypeObject(type));
+            return false;
+        }
+        if (_namespaceForms.TryGetValue(node, out var nsForm))
+        {
+            result.Set(nsForm);
+            return true;
+        }
+        result.Set(GetNamespaceObject(node));
+        return false;
+    }
+
+    /// <summary>
+    /// What the script side needs to make the form of a type or namespace object: its form if made,
+    /// else "T", "1" or "0" (whether the constructors take references) and the type's entries, or "N"
+    /// and the namespace's; nothing for any other value.
+    /// </summary>
+    private void DescribeNode(object? raw, in V8FastResult result)
+    {
+        switch (raw)
+        {
+            case TypeObject t when ReferenceEquals(t.Env, this):
+                if (_typeForms.TryGetValue(t.Table.Type, out var form))
+                    result.Set(form);
+                else
+                    result.Set("T" + ((t.Table.Constructors?.TakesReferences ?? false) ? "1" : "0") + TypeEntries(t));
+                return;
+            case NamespaceObject n when ReferenceEquals(n.Env, this):
+                if (_namespaceForms.TryGetValue(n.Node, out var nsForm))
+                    result.Set(nsForm);
+                else
+                    result.Set("N" + NamespaceEntries(n.Node));
+                return;
+        }
+    }
+
+    /// <summary>Takes a form the script side made as the one of its host object; the first form made stays the form.</summary>
+    private ScriptObject AdoptForm(object? raw, ScriptObject form)
+    {
+        switch (raw)
+        {
+            case TypeObject t when ReferenceEquals(t.Env, this):
+                if (_typeForms.TryGetValue(t.Table.Type, out var existing))
+                    return existing;
+                _typeForms.Add(t.Table.Type, form);
+                AddForm(form, t);
+                return form;
+            case NamespaceObject n when ReferenceEquals(n.Env, this):
+                if (_namespaceForms.TryGetValue(n.Node, out var existingNs))
+                    return existingNs;
+                _namespaceForms.Add(n.Node, form);
+                AddForm(form, n);
+                return form;
+            default:
+                throw new ScriptCallException("adoptForm takes a type or namespace object");
+        }
+    }
 
     /// <summary>
     /// The script value of a type: a function whose own properties are its static members (read
@@ -84,26 +155,31 @@ public sealed partial class ScriptEnv
         if (!_typeForms.TryGetValue(type, out var form))
         {
             var obj = GetTypeObject(type);
-            var entries = new System.Text.StringBuilder();
-            var shown = new HashSet<string>(obj.Table.StaticNames, StringComparer.Ordinal);
-            foreach (var (name, member) in obj.Table.Static.Settled)
-            {
-                bool once = member is MethodMember or ConstantMember or NestedTypeMember;
-                char kind = once ? 'c' : 'l';
-                AppendEntry(entries, shown.Contains(name) ? char.ToUpperInvariant(kind) : kind, name);
-            }
-            // Methods not sorted out yet are listed by name; the first read sorts them out.
-            foreach (var name in obj.Table.PendingStaticMethodNames())
-                AppendEntry(entries, 'c', name);
-            if (obj.Node is { } node)
-                foreach (var name in node.Children.Keys)
-                    if (!obj.Table.Static.ContainsKey(name))
-                        AppendEntry(entries, 'c', name);
-            form = (ScriptObject)_makeType.InvokeAsFunction(obj, entries.ToString(), obj.Table.Constructors?.TakesReferences ?? false);
+            form = (ScriptObject)_makeType.InvokeAsFunction(obj, TypeEntries(obj), obj.Table.Constructors?.TakesReferences ?? false);
             _typeForms.Add(type, form);
             AddForm(form, obj);
         }
         return form;
+    }
+
+    private static string TypeEntries(TypeObject obj)
+    {
+        var entries = new System.Text.StringBuilder();
+        var shown = new HashSet<string>(obj.Table.StaticNames, StringComparer.Ordinal);
+        foreach (var (name, member) in obj.Table.Static.Settled)
+        {
+            bool once = member is MethodMember or ConstantMember or NestedTypeMember;
+            char kind = once ? 'c' : 'l';
+            AppendEntry(entries, shown.Contains(name) ? char.ToUpperInvariant(kind) : kind, name);
+        }
+        // Methods not sorted out yet are listed by name; the first read sorts them out.
+        foreach (var name in obj.Table.PendingStaticMethodNames())
+            AppendEntry(entries, 'c', name);
+        if (obj.Node is { } node)
+            foreach (var name in node.Children.Keys)
+                if (!obj.Table.Static.ContainsKey(name))
+                    AppendEntry(entries, 'n', name);
+        return entries.ToString();
     }
 
     /// <summary>The script value of a namespace: a read-only plain object whose own properties are its children.</summary>
@@ -112,14 +188,19 @@ public sealed partial class ScriptEnv
         if (!_namespaceForms.TryGetValue(node, out var form))
         {
             var obj = GetNamespaceObject(node);
-            var entries = new System.Text.StringBuilder();
-            foreach (var name in node.Children.Keys)
-                AppendEntry(entries, 'C', name);
-            form = (ScriptObject)_makeNamespace.InvokeAsFunction(obj, entries.ToString());
+            form = (ScriptObject)_makeNamespace.InvokeAsFunction(obj, NamespaceEntries(node));
             _namespaceForms.Add(node, form);
             AddForm(form, obj);
         }
         return form;
+    }
+
+    private static string NamespaceEntries(NamespaceNode node)
+    {
+        var entries = new System.Text.StringBuilder();
+        foreach (var name in node.Children.Keys)
+            AppendEntry(entries, 'N', name);
+        return entries.ToString();
     }
 
     private static void AppendEntry(System.Text.StringBuilder entries, char kind, string name)

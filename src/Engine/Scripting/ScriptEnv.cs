@@ -66,6 +66,17 @@ public sealed partial class ScriptEnv : IDisposable
         _createWrapper = target => new HostObject(this, target, Binder.GetTable(target.GetType()));
         _registerReceiver = new V8FastHostFunction("registerReceiver", (bool _, in V8FastArgs args, in V8FastResult result) =>
             result.Set(args.Count == 0 || !args.TryGet(0, out object? value) ? 0 : RegisterReceiver(value)));
+        _describeNode = new V8FastHostFunction("describeNode", (bool _, in V8FastArgs args, in V8FastResult result) =>
+        {
+            if (args.Count > 0 && args.TryGet(0, out object? raw))
+                DescribeNode(raw, in result);
+        });
+        _adoptForm = new V8FastHostFunction("adoptForm", (bool _, in V8FastArgs args, in V8FastResult result) =>
+        {
+            if (args.Count < 2 || !args.TryGet(0, out object? raw) || !args.TryGet(1, out ScriptObject? form) || form is null)
+                throw new ScriptCallException("adoptForm takes a host object and its form");
+            result.Set(AdoptForm(raw, form));
+        });
 
         var flags = V8ScriptEngineFlags.EnableDynamicModuleImports;
         var constraints = options.MaxHeapBytes is { } heap ? HeapConstraints(heap) : null;
@@ -110,6 +121,7 @@ public sealed partial class ScriptEnv : IDisposable
             _unwrapping = Helper(pick, runtime, "unwrapping");
             _makeType = Helper(pick, runtime, "makeType");
             _makeNamespace = Helper(pick, runtime, "makeNamespace");
+            Helper(pick, runtime, "bindForms").InvokeAsFunction(_describeNode, _adoptForm);
             _setSlot = Helper(pick, runtime, "setSlot");
             _clearSlot = Helper(pick, runtime, "clearSlot");
             _importStart = Helper(pick, runtime, "importStart");

@@ -45,8 +45,7 @@ internal sealed class TypeObject : FastObjectOperations, IV8FastHostFunction, IV
         }
         if (Node is not null && Node.Children.TryGetValue(name, out var child))
         {
-            Env.WriteNode(child, in value);
-            isCacheable = true;
+            isCacheable = Env.WriteNode(child, in value);
             return;
         }
         isCacheable = false;

@@ -14,22 +14,55 @@ internal sealed class TypeTable
 
     private readonly ScriptBinder? _binder;
 
+    // The instance side is built when an object of the type first reaches script: a type's script form
+    // needs only its static side, and a start names many types (components to add or look for, helpers
+    // with static members) whose objects it never touches.
+    private MemberTable? _instance;
+    private IndexAccessor? _indexer;
+    private string[] _instanceNames = [];
+    private Action<TypeTable>? _buildInstance;
+
     private TypeTable(Type type, ScriptBinder? binder)
     {
         Type = type;
         Name = type.Name;
         _binder = binder;
-        Instance = new MemberTable(isStatic: false, (name, methods) => SettleGroup(Instance!, name, methods, isStatic: false));
         Static = new MemberTable(isStatic: true, (name, methods) => SettleGroup(Static!, name, methods, isStatic: true));
     }
 
     public Type Type { get; }
     public string Name { get; }
-    public MemberTable Instance { get; }
+
+    public MemberTable Instance
+    {
+        get
+        {
+            EnsureInstance();
+            return _instance!;
+        }
+    }
+
     public MemberTable Static { get; }
     public MethodGroup? Constructors { get; private set; }
-    public IndexAccessor? Indexer { get; private set; }
-    public string[] InstanceNames { get; private set; } = [];
+
+    public IndexAccessor? Indexer
+    {
+        get
+        {
+            EnsureInstance();
+            return _indexer;
+        }
+    }
+
+    public string[] InstanceNames
+    {
+        get
+        {
+            EnsureInstance();
+            return _instanceNames;
+        }
+    }
+
     public string[] StaticNames { get; private set; } = [];
 
     /// <summary>The table of a type the binder shows: only the members <see cref="ScriptSurfaceRules.Shows"/> admits.</summary>
@@ -37,16 +70,20 @@ internal sealed class TypeTable
     {
         var table = new TypeTable(type, binder);
         if (!type.ContainsGenericParameters)
-        {
-            table.AddInstanceMembers();
             table.AddConstructors();
-            table.AddIndexer();
-        }
         table.AddStaticMembers();
-        table.InstanceNames = table.Instance.Settled.Select(p => p.Value).OfType<DataMember>().Select(m => m.Name).ToArray();
         table.StaticNames = table.Static.Settled
             .Where(p => p.Value is DataMember or ConstantMember && !p.Key.EndsWith(StaticSuffix, StringComparison.Ordinal))
             .Select(p => p.Key).ToArray();
+        table._buildInstance = static t =>
+        {
+            if (!t.Type.ContainsGenericParameters)
+            {
+                t.AddInstanceMembers();
+                t.AddIndexer();
+            }
+            t._instanceNames = t._instance!.Settled.Select(p => p.Value).OfType<DataMember>().Select(m => m.Name).ToArray();
+        };
         return table;
     }
 
@@ -54,11 +91,33 @@ internal sealed class TypeTable
     public static TypeTable Opaque(Type type)
     {
         var table = new TypeTable(type, null);
-        table.AddGroup(table.Instance, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
+        table._buildInstance = static t => t.AddGroup(t._instance!, "toString", [typeof(object).GetMethod(nameof(ToString))!], isStatic: false);
         return table;
     }
 
-    private bool Shows(System.Reflection.MemberInfo member) => _binder is null || ScriptSurfaceRules.Shows(_binder, member);
+    private void EnsureInstance()
+    {
+        if (_instance is not null)
+            return;
+        _instance = new MemberTable(isStatic: false, (name, methods) => SettleGroup(_instance!, name, methods, isStatic: false));
+        var build = _buildInstance;
+        _buildInstance = null;
+        try
+        {
+            build?.Invoke(this);
+        }
+        catch
+        {
+            // As a failed build of the whole table: the next use tries again.
+            _instance = null;
+            _buildInstance = build;
+            throw;
+        }
+    }
+
+    private bool Shows(System.Reflection.MemberInfo member) => _binder is null || _binder.Shows(member);
+
+    private bool IsCallableAndShown(MethodBase method) => _binder is null ? IsCallable(method) : _binder.IsCallableAndShown(method);
 
     // 0 for members of the type itself, growing towards its bases: the closest declaration wins.
     private int Distance(Type? declaring)
@@ -123,7 +182,7 @@ internal sealed class TypeTable
     }
 
     /// <summary>The static method names not sorted out yet, as they will be once named.</summary>
-    public List<string> PendingStaticMethodNames() => Static.PendingNames(methods => methods.Exists(m => IsCallable(m) && Shows(m)));
+    public List<string> PendingStaticMethodNames() => Static.PendingNames(methods => methods.Exists(IsCallableAndShown));
 
     private void AddStatic(string name, Member member)
     {
@@ -177,7 +236,7 @@ internal sealed class TypeTable
     // A held-back group: its methods that scripts can call, if any, make the group.
     private void SettleGroup(MemberTable members, string name, List<MethodInfo> methods, bool isStatic)
     {
-        var callable = methods.Where(m => IsCallable(m) && Shows(m)).ToList();
+        var callable = methods.Where(IsCallableAndShown).ToList();
         if (callable.Count > 0)
             AddGroup(members, name, callable, isStatic);
     }
@@ -205,7 +264,7 @@ internal sealed class TypeTable
     {
         if (Type.IsAbstract || Type.IsInterface || typeof(Delegate).IsAssignableFrom(Type))
             return;
-        var overloads = Type.GetConstructors(InstanceFlags).Where(c => IsCallable(c) && Shows(c)).Select(c => Guarded(MakeOverload(c, Type), c)).ToList();
+        var overloads = Type.GetConstructors(InstanceFlags).Where(IsCallableAndShown).Select(c => Guarded(MakeOverload(c, Type), c)).ToList();
         if (Type.IsValueType && !overloads.Any(o => o.Params.Length == 0))
             overloads.Insert(0, new Overload(null, Type, [], []));
         if (overloads.Count > 0)
@@ -228,7 +287,7 @@ internal sealed class TypeTable
         if (Type.IsSZArray)
         {
             if (ConverterFactory.IsSupported(Type.GetElementType()!))
-                Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, null), InvokerEmitter.EmitIndexSetter(Type, null));
+                _indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, null), InvokerEmitter.EmitIndexSetter(Type, null));
             return;
         }
         var item = Type.GetProperties(InstanceFlags)
@@ -237,7 +296,7 @@ internal sealed class TypeTable
             .OrderBy(p => Distance(p.DeclaringType))
             .FirstOrDefault();
         if (item is not null)
-            Indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, item),
+            _indexer = new IndexAccessor(InvokerEmitter.EmitIndexGetter(Type, item),
                 item.SetMethod is { IsPublic: true } ? InvokerEmitter.EmitIndexSetter(Type, item) : null);
     }
 

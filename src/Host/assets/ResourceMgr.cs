@@ -46,11 +46,33 @@ public static partial class ResourceMgr
             LoadTextAssetAsync("AtlasNames", asset =>
             {
                 // A map that is not a JSON object of texts fails here and leaves the old map; onInit is not called.
-                var map = JsonSerializer.Deserialize<Dictionary<string, string>>(asset.text)
-                    ?? throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
-                _dicAtlasNames = map;
+                _dicAtlasNames = ParseAtlasNames(asset.text);
                 onInit?.Invoke();
             });
+    }
+
+    /// <summary>
+    /// The icon-key map: one JSON object of texts (a null text allowed, a repeated name keeping its last text).
+    /// Read with the plain reader: the serializer's first use costs a start tens of milliseconds for one small file.
+    /// </summary>
+    internal static Dictionary<string, string> ParseAtlasNames(string json)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
+            throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
+        var map = new Dictionary<string, string>();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.GetString()!;
+            if (!reader.Read() || reader.TokenType is not (JsonTokenType.String or JsonTokenType.Null))
+                throw new JsonException($"\"AtlasNames\": the value of '{name}' is not a text.");
+            map[name] = reader.GetString()!;
+        }
+        // Anything after the object (a second value, a stray character) fails as the object's own errors do.
+        while (reader.Read()) { }
+        return map;
     }
 
     /// <summary>The key mapped to an icon name, or the name itself.</summary>

@@ -46,6 +46,7 @@ namespace Engine.Tests.Scripting.Fixtures
 
         public static int Small(int value) => value;
         public static int Add(int a, int b = 10) => a + b;
+        public static string Six(int a, string b, double c, bool d, Shade e, Animal f) => $"{a},{b},{c},{d},{e},{f.Name}";
         public static string Join(string separator, params object?[] items) => string.Join(separator, items);
         public static int Sum(params int[] values) => values.Sum();
         public static byte Byte(byte value) => value;
@@ -107,6 +108,8 @@ namespace Engine.Tests.Scripting.Fixtures
         public int[] Digits() => Value.ToString().Select(c => c - '0').ToArray();
         public List<string> Names { get; } = new() { "a", "b" };
         public int Total(int[] values) => values.Sum();
+        public string Mix(int a, string? b = "b", Shade shade = Shade.Dark, Point at = default, Animal? pet = null, int? n = null) =>
+            $"{a}|{b ?? "null"}|{shade}|{at.X}|{pet?.Name ?? "none"}|{n?.ToString() ?? "none"}|{Value}";
         public int Count(List<string> values) => values.Count;
     }
 

@@ -68,6 +68,19 @@ public class OverloadTests
         Assert.Equal(expected, t.Eval<int>(code));
     }
 
+    [Theory]
+    [InlineData("new F.Counter(3).Mix(1)", "1|b|Dark|0|none|none|3")]
+    [InlineData("new F.Counter().Mix(1, undefined, undefined, new F.Point(2, 0))", "1|b|Dark|2|none|none|0")]
+    [InlineData("new F.Counter().Mix(1, null, F.Shade.Light, undefined, new F.Dog(), 7)", "1|null|Light|0|animal|7|0")]
+    [InlineData("F.Pick.Six(1, 'x', 2.5, true, F.Shade.Light, new F.Cat())", "1,x,2.5,True,Light,animal")]
+    [InlineData("try { F.Pick.Six(1, 'x', 2.5, true, F.Shade.Light, 5) } catch (e) { e.message }", "invalid arguments to Six")]
+    [InlineData("try { new F.Counter().Mix('one') } catch (e) { e.message }", "invalid arguments to Mix")]
+    public void Long_and_optional_parameter_lists_read_each_argument_or_its_default(string code, string expected)
+    {
+        using var t = new ScriptTestEnv();
+        Assert.Equal(expected, t.Eval<string>(code));
+    }
+
     [Fact]
     public void Params_of_object_take_any_values()
     {

@@ -71,6 +71,19 @@ public class TypeFormTests
     }
 
     [Fact]
+    public void A_type_registered_after_its_namespace_was_read_is_one_form_that_reaches_host_code_as_the_type()
+    {
+        var binder = new ScriptBinder();
+        binder.Register<Dog>();
+        using var env = new ScriptEnv(new ScriptEnvOptions { Binder = binder });
+        Assert.Equal("undefined", env.Eval<string>("globalThis.ns = host.Engine.Tests.Scripting.Fixtures; typeof ns.Cat"));
+        binder.Register<Cat>();
+        Assert.Equal("function,true,object,true", env.Eval<string>("[typeof ns.Cat, ns.Cat === ns.Cat, typeof new ns.Cat(), ns.Dog === host.Engine.Tests.Scripting.Fixtures.Dog].join()"));
+        Assert.Equal(typeof(Cat), env.Eval<Type>("ns.Cat"));
+        Assert.Equal(typeof(Dog), env.Eval<Type>("[ns.Dog][0]"));
+    }
+
+    [Fact]
     public void A_type_lists_the_methods_it_will_have_before_any_is_named()
     {
         using var t = new ScriptTestEnv();

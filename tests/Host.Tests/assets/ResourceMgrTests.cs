@@ -119,6 +119,28 @@ public sealed class ResourceMgrTests : IDisposable
         Assert.Null(generic);
     }
 
+    [Theory]
+    [InlineData("{\"coin\":\"icon_coin\",\"gem\":null, \"coin\":\"icon_coin_02\"}", "coin=icon_coin_02,gem=")]
+    [InlineData(" { \"\\u0063oin\\n\" : \"a\\\"b\" } \r\n", "coin\n=a\"b")]
+    [InlineData("{}", "")]
+    public void The_icon_map_reads_texts_with_the_last_of_a_repeated_name(string json, string expected) =>
+        Assert.Equal(expected, string.Join(",", ResourceMgr.ParseAtlasNames(json).Select(p => p.Key + "=" + p.Value)));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("\"coin\"")]
+    [InlineData("{\"coin\":1}")]
+    [InlineData("{\"coin\":{\"a\":\"b\"}}")]
+    [InlineData("{\"coin\":\"a\",}")]
+    [InlineData("{\"coin\":\"a\"")]
+    [InlineData("{\"coin\":\"a\"} {}")]
+    [InlineData("{\"coin\":\"a\"} x")]
+    [InlineData("// note\n{}")]
+    public void An_icon_map_that_is_not_one_json_object_of_texts_fails(string json) =>
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => ResourceMgr.ParseAtlasNames(json));
+
     [Fact]
     public void A_new_curve_asset_is_the_linear_curve()
     {
