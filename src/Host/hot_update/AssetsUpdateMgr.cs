@@ -191,7 +191,7 @@ public partial class AssetsUpdateMgr : MonoSingleton<AssetsUpdateMgr>
     }
 
     // Over once no routine will write again: a final state or a pending restart, and every install written.
-    private bool IsCheckOver() =>
+    internal bool IsCheckOver() =>
         (bCheckNetAndReDownload || State is "UpdateResFinish" or "CheckResFinish" or "CheckApkResWrong" or StateStoreFailed)
         && _installs is not { IsIdle: false };
 

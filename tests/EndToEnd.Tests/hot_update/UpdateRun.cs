@@ -181,7 +181,8 @@ public sealed class UpdateRun : IDisposable
 
     public void RunUntilFinal() => RunUntil(() => IsFinal, "a final state");
 
-    public void RunUntilRestartPending() => RunUntil(() => Mgr.bCheckNetAndReDownload, "a pending restart");
+    /// <summary>Until a restart is pending and the installs of the stopped check are written, as the next check waits for.</summary>
+    public void RunUntilRestartPending() => RunUntil(() => Mgr.bCheckNetAndReDownload && Mgr.IsCheckOver(), "a pending restart");
 
     /// <summary>Lookup attempts that failed so far.</summary>
     public int LookupFailures => Engine.Log.Lines.Count(l => l.message.StartsWith("res url err = ", StringComparison.Ordinal));
