@@ -33,11 +33,11 @@ public class JsUpdateSplitBench
             globalThis.ticks = 0;
             globalThis.root = new host.Engine.Core.SceneObject("root");
             globalThis.fns = [];
-            const one = () => { globalThis.ticks++; };
+            const one = () => { globalThis.ticks = (globalThis.ticks + 1) & 0xfffffff; };
             for (let i = 0; i < {{Handlers}}; i++) {
                 const b = new host.Engine.Core.SceneObject("b" + i).AddComponent(host.JsBehaviour);
                 b.transform.SetParent(root.transform);
-                const f = {{(Shared ? "one" : "() => { globalThis.ticks++; }")}};
+                const f = {{(Shared ? "one" : "() => { globalThis.ticks = (globalThis.ticks + 1) & 0xfffffff; }")}};
                 fns.push(f);
                 b.jsUpdate = f;
             }
