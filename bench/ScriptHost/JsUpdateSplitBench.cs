@@ -7,7 +7,7 @@ namespace Bench.ScriptHost;
 /// The jsUpdate frame taken apart at 1,000 and 10,000 handlers: the engine's frame loop alone (no
 /// handler set), the batch alone (queue and flush of the same script handlers, no frame), a plain script
 /// loop over the same functions (what the runtime costs per call without the batch), each with distinct
-/// closures or one shared function.
+/// closures or one shared function. The batch runs with and without the slots that components keep.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PerHandlerColumns))]
@@ -16,6 +16,7 @@ public class JsUpdateSplitBench
     private Player _player = null!;
     private Engine.Scripting.ScriptCallBatch _batch = null!;
     private Action[] _handlers = [];
+    private Engine.Scripting.ScriptHandlerSlot[] _kept = [];
 
     [Params(1_000, 10_000)]
     public int Handlers;
@@ -32,11 +33,11 @@ public class JsUpdateSplitBench
             globalThis.ticks = 0;
             globalThis.root = new host.Engine.Core.SceneObject("root");
             globalThis.fns = [];
-            const one = () => { globalThis.ticks++; };
+            const one = () => { globalThis.ticks = (globalThis.ticks + 1) & 0xfffffff; };
             for (let i = 0; i < {{Handlers}}; i++) {
                 const b = new host.Engine.Core.SceneObject("b" + i).AddComponent(host.JsBehaviour);
                 b.transform.SetParent(root.transform);
-                const f = {{(Shared ? "one" : "() => { globalThis.ticks++; }")}};
+                const f = {{(Shared ? "one" : "() => { globalThis.ticks = (globalThis.ticks + 1) & 0xfffffff; }")}};
                 fns.push(f);
                 b.jsUpdate = f;
             }
@@ -47,7 +48,8 @@ public class JsUpdateSplitBench
         _handlers = new Action[behaviours.Length];
         for (int i = 0; i < behaviours.Length; i++) _handlers[i] = behaviours[i].jsUpdate!;
         _batch = JsEnvMgr.instance.Env.CreateCallBatch();
-        for (int i = 0; i < 10; i++) { _player.Step(1.0 / 64); Batch(); }
+        _kept = new Engine.Scripting.ScriptHandlerSlot[_handlers.Length];
+        for (int i = 0; i < 10; i++) { _player.Step(1.0 / 64); Batch(); BatchKept(); }
         // The frame loop alone: handlers cleared, so Update queues nothing.
         foreach (var b in behaviours) b.jsUpdate = null;
     }
@@ -68,6 +70,16 @@ public class JsUpdateSplitBench
     public void Batch()
     {
         foreach (var h in _handlers) _batch.AddNamed(h, "x");
+        _batch.Flush();
+    }
+
+    /// <summary>Queue and flush with the slot each handler's component keeps, as the behaviours queue them.</summary>
+    [Benchmark]
+    public void BatchKept()
+    {
+        var handlers = _handlers;
+        var kept = _kept;
+        for (int i = 0; i < handlers.Length; i++) _batch.AddNamed(handlers[i], "x", ref kept[i]);
         _batch.Flush();
     }
 

@@ -37,8 +37,11 @@ public sealed class ScriptCallBatch
     private ITypedArray<double>? _buffer;
     private ScriptObject? _dispatch;
     private ScriptObject? _where;
-    private double[] _written = [];
-    private int _writtenLength;
+    // What the script's buffer holds: the entries of _heldPage up to _heldLength, and its header.
+    private Page? _heldPage;
+    private int _heldLength;
+    private int _heldCount;
+    private int _heldStart;
     private int _capacity;
     private bool _flushing;
     private int _failed;
@@ -74,6 +77,32 @@ public sealed class ScriptCallBatch
     /// (its module and handler, say) when the watchdog stops it.
     /// </summary>
     public void AddNamed(Delegate? handler, string? name) => Append(handler, KindNone, 0, null, name);
+
+    /// <summary>
+    /// Queues <paramref name="handler"/>() under <paramref name="name"/> as <see cref="AddNamed(Delegate?, string?)"/>
+    /// does, with the slot the caller keeps for it: a handler queued every frame is then queued without
+    /// reaching into the delegate and the function behind it, which at thousands of handlers is most of
+    /// the host's cost of a frame.
+    /// </summary>
+    public void AddNamed(Delegate? handler, string? name, ref ScriptHandlerSlot kept)
+    {
+        if (handler is null)
+        {
+            kept = default;
+            return;
+        }
+        _env.ThrowIfDisposed();
+        if (ReferenceEquals(kept.Handler, handler) && ReferenceEquals(kept.Batch, this) && kept.Stops == _env.StopCount)
+        {
+            _open.Add(kept.Slot, KindNone, 0, null, handler, name);
+            return;
+        }
+        int slot = _env.SlotFor(handler);
+        // Only a script function of this environment is kept: host delegates (slot 0) and stopped ones are asked each time.
+        kept = slot > 0 ? new ScriptHandlerSlot { Handler = handler, Batch = this, Slot = slot, Stops = _env.StopCount } : default;
+        if (slot >= 0)
+            _open.Add(slot, KindNone, 0, null, handler, name);
+    }
 
     private void Append(Delegate? handler, int kind, double number, object? obj, string? name = null)
     {
@@ -129,6 +158,10 @@ public sealed class ScriptCallBatch
         {
             _flushing = false;
             page.Clear();
+            // The same page is filled every frame unless calls were queued during the run, so its
+            // entries are compared with what the buffer holds as they are written.
+            if (_open.Count == 0)
+                (_open, _running) = (_running, _open);
         }
     }
 
@@ -145,10 +178,7 @@ public sealed class ScriptCallBatch
         try
         {
             EnsureCapacity(page.Count);
-            page.Entries[0] = page.Count;
-            page.Entries[1] = start;
-            // A resume after a stop writes only the header: the entries are in the buffer already.
-            WriteBuffer(page.Entries, start == 0 ? Header + page.Count * 2 : Header);
+            WriteBuffer(page, start);
             _dispatch!.InvokeAsFunction();
             return Finished;
         }
@@ -169,28 +199,38 @@ public sealed class ScriptCallBatch
     }
 
     /// <summary>
-    /// Copies the first <paramref name="length"/> numbers into the script's buffer unless it holds them
-    /// already. Script only reads the buffer, so the host's copy of what it last wrote is what the buffer
-    /// holds; a frame that queues the same calls as the last one (every update handler, no arguments)
-    /// skips the runtime's copy and what that allocates.
+    /// Brings the script's buffer up to <paramref name="page"/>'s calls, starting at <paramref name="start"/>.
+    /// Script only reads the buffer, and a page notes while it is filled whether its entries differ from
+    /// what it held when the buffer was last written from it, so a frame that queues the same calls as
+    /// the last one (every update handler, no arguments) writes at most the header and skips the runtime's
+    /// copy and what that allocates. A resume after a stop writes only the header: the entries are in the
+    /// buffer already.
     /// </summary>
-    private void WriteBuffer(double[] entries, int length)
+    private void WriteBuffer(Page page, int start)
     {
-        // Bit for bit: 0 and -0 are equal numbers, yet a handler can tell them apart.
-        var now = System.Runtime.InteropServices.MemoryMarshal.Cast<double, long>(entries.AsSpan(0, length));
-        var held = System.Runtime.InteropServices.MemoryMarshal.Cast<double, long>(_written.AsSpan(0, Math.Min(length, _writtenLength)));
-        if (now.SequenceEqual(held))
-            return;
-        int known = _writtenLength;
-        _writtenLength = 0; // unknown if the write throws
-        _buffer!.Write(entries, 0, (ulong)length, 0);
-        if (_written.Length < length)
+        int length = Header + 2 * page.Count;
+        page.Entries[0] = page.Count;
+        page.Entries[1] = start;
+        if (start > 0 || (ReferenceEquals(_heldPage, page) && !page.Changed && length <= _heldLength))
         {
-            _written = new double[entries.Length];
-            known = 0;
+            if (_heldCount == page.Count && _heldStart == start)
+                return;
+            _heldCount = -1; // unknown if the write throws
+            _buffer!.Write(page.Entries, 0, Header, 0);
+            _heldCount = page.Count;
+            _heldStart = start;
+            return;
         }
-        entries.AsSpan(0, length).CopyTo(_written);
-        _writtenLength = Math.Max(length, known);
+        bool samePage = ReferenceEquals(_heldPage, page);
+        _heldPage = null; // unknown if the write throws
+        _heldCount = -1;
+        _buffer!.Write(page.Entries, 0, (ulong)length, 0);
+        // Past the count the buffer still holds what this page held there, unless another page was written last.
+        _heldLength = samePage ? Math.Max(length, _heldLength) : length;
+        _heldPage = page;
+        _heldCount = page.Count;
+        _heldStart = start;
+        page.Changed = false;
     }
 
     private void EnsureCapacity(int count)
@@ -198,7 +238,7 @@ public sealed class ScriptCallBatch
         if (count <= _capacity && _dispatch is not null)
             return;
         _capacity = Math.Max(64, Math.Max(count, _capacity * 2));
-        _writtenLength = 0;
+        _heldPage = null;
         _buffer = (ITypedArray<double>)_env.NewBuffer.InvokeAsFunction(Header + _capacity * 2);
         _dispatch = (ScriptObject)_env.MakeDispatcher.InvokeAsFunction(_buffer, _callHost, _getArg, _report);
         _where = (ScriptObject)_dispatch.GetProperty("where");
@@ -225,7 +265,12 @@ public sealed class ScriptCallBatch
         }
     }
 
-    /// <summary>One frame's queued calls. Handlers are kept until the flush ends, so their slots stay valid.</summary>
+    /// <summary>
+    /// One frame's queued calls. Handlers are kept until the flush ends, so their slots stay valid. A
+    /// page is filled again over what it held the frame before, and only what differs is written: the
+    /// same calls leave its entries as the buffer has them, and storing the same references again
+    /// costs the collector's write barrier on every store.
+    /// </summary>
     private sealed class Page
     {
         public double[] Entries = new double[Header + 128];
@@ -233,11 +278,18 @@ public sealed class ScriptCallBatch
         public Delegate?[] Handlers = new Delegate?[64];
         public string?[] Names = new string?[64];
         public int Count;
+
+        /// <summary>Set when an entry was written that differs from what the page held; cleared once the buffer has the entries.</summary>
+        public bool Changed;
+
         private int _objectCount;
+        // References up to here are from earlier frames, dropped when a frame queues fewer calls.
+        private int _held;
 
         public void Add(int slot, int kind, double number, object? obj, Delegate handler, string? name)
         {
-            if (Count == Handlers.Length)
+            int i = Count;
+            if (i == Handlers.Length)
             {
                 Array.Resize(ref Entries, Header + Handlers.Length * 4);
                 Array.Resize(ref Handlers, Handlers.Length * 2);
@@ -250,17 +302,32 @@ public sealed class ScriptCallBatch
                 Objects[_objectCount] = obj;
                 number = _objectCount++;
             }
-            Entries[Header + 2 * Count] = slot * 4 + kind;
-            Entries[Header + 2 * Count + 1] = number;
-            Handlers[Count] = handler;
-            Names[Count] = name;
-            Count++;
+            int at = Header + 2 * i;
+            double head = slot * 4 + kind;
+            var entries = Entries;
+            // Bit for bit: 0 and -0 are equal numbers, yet a handler can tell them apart.
+            if (BitConverter.DoubleToInt64Bits(entries[at]) != BitConverter.DoubleToInt64Bits(head)
+                || BitConverter.DoubleToInt64Bits(entries[at + 1]) != BitConverter.DoubleToInt64Bits(number))
+            {
+                entries[at] = head;
+                entries[at + 1] = number;
+                Changed = true;
+            }
+            if (!ReferenceEquals(Handlers[i], handler))
+                Handlers[i] = handler;
+            if (!ReferenceEquals(Names[i], name))
+                Names[i] = name;
+            Count = i + 1;
         }
 
         public void Clear()
         {
-            Array.Clear(Handlers, 0, Count);
-            Array.Clear(Names, 0, Count);
+            if (_held > Count)
+            {
+                Array.Clear(Handlers, Count, _held - Count);
+                Array.Clear(Names, Count, _held - Count);
+            }
+            _held = Count;
             Array.Clear(Objects, 0, _objectCount);
             Count = 0;
             _objectCount = 0;

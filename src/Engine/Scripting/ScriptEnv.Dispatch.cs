@@ -5,6 +5,9 @@ namespace Engine.Scripting;
 // Dispatch slots of call batches and promises of host tasks.
 public sealed partial class ScriptEnv
 {
+    /// <summary>How many script functions the watchdog has stopped; a kept slot taken at another count is looked up again.</summary>
+    internal int StopCount;
+
     /// <summary>
     /// The dispatch slot of a script-function delegate, placing the function in the script-side
     /// table on first use; 0 for any other delegate, which a batch runs through the host; -1 for a

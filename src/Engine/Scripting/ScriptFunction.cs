@@ -45,7 +45,19 @@ internal sealed class ScriptFunction
     public object? Call0() => Call([]);
 
     /// <summary>Set once the watchdog stopped a call of this function; it is not run again, so a hang does not repeat every frame.</summary>
-    internal bool Stopped { get; set; }
+    internal bool Stopped
+    {
+        get => _stopped;
+        set
+        {
+            _stopped = value;
+            // Slots kept by callers are checked against this count, so a stop is seen on their next queueing.
+            if (value)
+                Env.StopCount++;
+        }
+    }
+
+    private bool _stopped;
 
     public object? Call(object?[] args)
     {

@@ -24,6 +24,7 @@ public class JsBehaviour : LifecycleBehaviour
     // How reports name this behaviour's frame handler; made again only when the module changes.
     private string? _updateName;
     private string? _updateNameModule;
+    private Engine.Scripting.ScriptHandlerSlot _updateSlot;
 
     protected override void Awake()
     {
@@ -33,7 +34,7 @@ public class JsBehaviour : LifecycleBehaviour
 
     protected override void Start() => Call(jsStart, nameof(jsStart));
 
-    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, UpdateName());
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, UpdateName(), ref _updateSlot);
 
     private string UpdateName()
     {
@@ -65,7 +66,12 @@ public class JsBehaviour : LifecycleBehaviour
 
     protected override void OnDisable() => jsOnDisable?.Invoke();
 
-    protected override void OnDestroy() => jsOnDestroy?.Invoke();
+    protected override void OnDestroy()
+    {
+        // The kept slot holds the handler; a destroyed behaviour queues nothing more.
+        _updateSlot.Reset();
+        jsOnDestroy?.Invoke();
+    }
 
     protected override void OnTriggerEnter2D(Collider2D other) => jsOnTriggerEnter2D?.Invoke(other);
 

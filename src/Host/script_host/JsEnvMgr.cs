@@ -130,11 +130,39 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
     /// </summary>
     internal static void QueueFrameHandler(Action? handler, string? name = null)
     {
-        if (handler is null || ScriptEnv.IsOfDisposedEnv(handler)) return;
+        ScriptHandlerSlot unkept = default;
+        QueueFrameHandler(handler, name, ref unkept);
+    }
+
+    /// <summary>
+    /// Queues a per-frame handler as above, with the slot its component keeps for it (see
+    /// <see cref="ScriptHandlerSlot"/>): queued every frame, the same handler then costs the batch a
+    /// few numbers, and the delegate and its function are not reached.
+    /// </summary>
+    internal static void QueueFrameHandler(Action? handler, string? name, ref ScriptHandlerSlot kept)
+    {
+        if (handler is null)
+        {
+            kept.Reset();
+            return;
+        }
         var mgr = instance;
+        // A slot is kept only for a function of the batch's environment, which is live while it is the current one.
+        if (mgr._frameBatch is { } batch && ReferenceEquals(mgr._frameBatchEnv, mgr.JsEnvObj) && !mgr._frameBatchEnv!.IsDisposed
+            && kept.IsFor(handler, batch))
+        {
+            batch.AddNamed(handler, name, ref kept);
+            return;
+        }
+        if (ScriptEnv.IsOfDisposedEnv(handler))
+        {
+            kept.Reset();
+            return;
+        }
         var env = mgr.JsEnvObj;
         if (env is null || env.IsDisposed)
         {
+            kept.Reset();
             handler();
             return;
         }
@@ -143,7 +171,7 @@ public sealed class JsEnvMgr : MonoSingleton<JsEnvMgr>
             mgr._frameBatch = env.CreateCallBatch();
             mgr._frameBatchEnv = env;
         }
-        mgr._frameBatch!.AddNamed(handler, name);
+        mgr._frameBatch!.AddNamed(handler, name, ref kept);
     }
 
     /// <summary>

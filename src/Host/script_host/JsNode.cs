@@ -14,9 +14,10 @@ public class JsNode : LifecycleBehaviour
     public Action? jsOnApplicationFocus;
     public Action<object?>? jsExecuteCommand;
 
-    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, _updateName ??= "jsUpdate of node '" + gameObject.name + "'");
+    protected override void Update() => JsEnvMgr.QueueFrameHandler(jsUpdate, _updateName ??= "jsUpdate of node '" + gameObject.name + "'", ref _updateSlot);
 
     private string? _updateName;
+    private Engine.Scripting.ScriptHandlerSlot _updateSlot;
 
     protected override void OnEnable() => jsOnEnable?.Invoke();
 
@@ -38,6 +39,7 @@ public class JsNode : LifecycleBehaviour
         finally
         {
             jsUpdate = null;
+            _updateSlot.Reset();
             jsOnDestroy = null;
             jsOnEnable = null;
             jsOnDisable = null;

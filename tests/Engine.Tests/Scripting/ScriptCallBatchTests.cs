@@ -57,6 +57,43 @@ public class ScriptCallBatchTests
         Assert.Equal(expected + "|4|4|4", t.Eval<string>("log.join('|')"));
     }
 
+    // Frames separated by spaces; a letter is a handler queued with the slot its position keeps (as a
+    // component keeps its own), a digit a call with that number; "!" drops the frame's calls unrun.
+    [Theory]
+    [InlineData("abc abc abc")]
+    [InlineData("abc ac abc cba cbaab - b abc")]
+    [InlineData("a1b a2b a2b ab a0b 1a1")]
+    [InlineData("abc !abc abc !b ab")]
+    public void Frames_of_changing_calls_each_run_their_own(string frames)
+    {
+        using var t = new ScriptTestEnv();
+        var handlers = t.Eval<ScriptValue>("globalThis.log = []; ({ a: () => log.push('a'), b: () => log.push('b'), c: () => log.push('c'), n: n => log.push(String(n)) })")!;
+        var byLetter = "abc".ToDictionary(c => c, c => handlers.ToDelegateOf<Action>(c.ToString()));
+        var number = handlers.ToDelegateOf<Action<double>>("n");
+        var kept = new ScriptHandlerSlot[8];
+        var batch = t.Env.CreateCallBatch();
+        var expected = new List<string>();
+        foreach (var frame in frames.Split(' '))
+        {
+            bool dropped = frame.StartsWith('!');
+            var calls = frame.TrimStart('!', '-');
+            for (int i = 0; i < calls.Length; i++)
+            {
+                if (char.IsDigit(calls[i]))
+                    batch.Add(number, calls[i] - '0');
+                else
+                    batch.AddNamed(byLetter[calls[i]], null, ref kept[i]);
+            }
+            if (dropped)
+                batch.Clear();
+            else
+                expected.Add(calls);
+            batch.Flush();
+            Assert.Equal(string.Join(" ", expected).TrimEnd(), t.Eval<string>((dropped ? "" : "log.push(' '); ") + "log.join('').trimEnd()"));
+        }
+        Assert.Empty(t.Errors);
+    }
+
     [Fact]
     public void A_failing_handler_is_reported_and_the_others_still_run()
     {

@@ -102,6 +102,49 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviours_frame_handler_follows_reassignment_removal_and_an_environment_restart()
+    {
+        int seen = 0;
+        string Ticks()
+        {
+            var ticks = Info.Where(m => m.StartsWith("tick ")).Select(m => m[5..]).ToList();
+            var text = string.Concat(ticks.Skip(seen));
+            seen = ticks.Count;
+            return text;
+        }
+        _f.Mgr.EvalByContent("""
+            const say = t => () => host.Engine.Core.Debug.Log('tick ' + t);
+            globalThis.a = say('a');
+            globalThis.b1 = new host.Engine.Core.SceneObject('b1').AddComponent(host.JsBehaviour);
+            globalThis.b2 = new host.Engine.Core.SceneObject('b2').AddComponent(host.JsBehaviour);
+            b1.jsUpdate = a;
+            b2.jsUpdate = () => { host.Engine.Core.Debug.Log('tick b'); b1.jsUpdate = say('c'); };
+            """);
+        _f.Engine.Frame();
+        Assert.Equal("ab", Ticks());
+        _f.Engine.Frame();
+        Assert.Equal("cb", Ticks());
+        _f.Mgr.EvalByContent("b2.jsUpdate = null; b1.jsUpdate = a;");
+        _f.Engine.Frame();
+        Assert.Equal("a", Ticks());
+        _f.Mgr.EvalByContent("b1.jsUpdate = null;");
+        _f.Engine.Frame();
+        Assert.Equal("", Ticks());
+        _f.Mgr.EvalByContent("b1.jsUpdate = a;");
+        _f.Engine.Frames(2);
+        Assert.Equal("aa", Ticks());
+
+        // The closed environment's handlers stay assigned and are skipped; the new one's run in its own slots.
+        _f.Mgr.DisposeEnv();
+        _f.Engine.Frame();
+        Assert.Equal("", Ticks());
+        _f.Mgr.EvalByContent("host.Engine.Core.SceneObject.Find('b2').GetComponent(host.JsBehaviour).jsUpdate = () => host.Engine.Core.Debug.Log('tick new');");
+        _f.Engine.Frames(2);
+        Assert.Equal("newnew", Ticks());
+        Assert.Empty(_f.Engine.Log.Messages(LogType.Error));
+    }
+
+    [Fact]
     public void JsBehaviour_with_no_handler_and_no_module_leaves_the_environment_alone()
     {
         var go = new SceneObject("quiet");
