@@ -23,7 +23,7 @@ internal abstract class Converter
     // Parameters of a few types recur across every overload a start sorts out; their lookup is reflection.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Converter> s_byType = new();
 
-    public static Converter For(Type type) => s_byType.TryGetValue(type, out var known) ? known : s_byType.GetOrAdd(type, Find(type));
+    public static Converter For(Type type) => s_byType.GetOrAdd(type, static t => Find(t));
 
     private static Converter Find(Type type) =>
         (Converter)typeof(Converter<>).MakeGenericType(type).GetField(nameof(Converter<int>.Instance))!.GetValue(null)!;

@@ -92,7 +92,7 @@ public sealed class ScriptCallBatch
             return;
         }
         _env.ThrowIfDisposed();
-        if (ReferenceEquals(kept.Handler, handler) && ReferenceEquals(kept.Batch, this) && kept.Stops == _env.StopCount)
+        if (kept.IsFor(handler, this) && kept.Stops == _env.StopCount)
         {
             _open.Add(kept.Slot, KindNone, 0, null, handler, name);
             return;

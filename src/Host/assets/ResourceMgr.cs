@@ -58,9 +58,7 @@ public static partial class ResourceMgr
     internal static Dictionary<string, string> ParseAtlasNames(string json)
     {
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
-        if (!reader.Read() || reader.TokenType == JsonTokenType.Null)
-            throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
-        if (reader.TokenType != JsonTokenType.StartObject)
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("\"AtlasNames\" is not a JSON object of texts.");
         var map = new Dictionary<string, string>();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
